@@ -1,0 +1,8 @@
+namespace CaseSpa.Engine;
+
+internal enum UpdatePhase
+{
+    Fixed,
+    Update,
+    Late,
+}
