@@ -12,6 +12,7 @@ public sealed class Runner
     private const int MaxFixedStepsPerFrame = 8;
 
     private readonly IClock _clock;
+    private bool _stepped;
 
     public Runner(IClock clock, EngineContext? context = null)
     {
@@ -65,7 +66,7 @@ public sealed class Runner
     /// <summary>Runs frames until the game time reaches <paramref name="seconds"/> (or more).</summary>
     public void RunUntil(double seconds, Func<HostInput?>? input = null)
     {
-        while (Time.FrameCount < 0 || Time.TimeAsDouble + 1e-9 < seconds)
+        while (!_stepped || Time.TimeAsDouble + 1e-9 < seconds)
         {
             Step(input?.Invoke());
         }
@@ -94,13 +95,15 @@ public sealed class Runner
         var capped = Math.Min(raw, TimeState.MaxDeltaTime);
         Time.UnscaledDeltaTime = (float)capped;
         Time.DeltaTime = (float)(capped * Time.TimeScale);
-        if (Time.FrameCount >= 0)
+        // The first frame is frame 0 at time 0, the same as what set-up code before it saw.
+        if (_stepped)
         {
             // Summed in double so that frame times stay exact multiples of a virtual step.
             Time.TimeAsDouble += capped * Time.TimeScale;
+            Time.FrameCount++;
         }
 
-        Time.FrameCount++;
+        _stepped = true;
     }
 
     private void RunFixedSteps()

@@ -18,8 +18,8 @@ public sealed class TimeState
 
     public float Time => (float)TimeAsDouble;
 
-    /// <summary>Frames begun since the runner started; the first frame is 0.</summary>
-    public long FrameCount { get; internal set; } = -1;
+    /// <summary>The number of the current frame; the first frame (and set-up before it) is 0.</summary>
+    public long FrameCount { get; internal set; }
 
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
 
