@@ -1,10 +1,77 @@
+using System.CommandLine;
+using System.Globalization;
+using CaseSpa.Engine;
+
 namespace CaseSpa;
 
+/// <summary>The command line: picks a host and runs the game.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, on the virtual clock and the software device." };
+        var frames = new Option<int?>("--frames") { Description = "Headless: number of frames to run (60 frames are one second)." };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first scene of the game." };
+        var shots = new Option<string?>("--screenshot-at") { Description = "Headless: game times in seconds, comma-separated, at which to write a PNG of the screen." };
+        var output = new Option<string>("--out") { Description = "Headless: folder for screenshots.", DefaultValueFactory = _ => "screenshots" };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random choices.", DefaultValueFactory = _ => 1 };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved settings and the log (default: the user's data folder)." };
+
+        var root = new RootCommand("Case Spa: clean, paint and decorate a phone case.")
+        {
+            headless, frames, scene, shots, output, seed, dataDir,
+        };
+
+        root.SetAction(result =>
+        {
+            var times = ParseTimes(result.GetValue(shots));
+            if (times is null)
+            {
+                Console.Error.WriteLine("--screenshot-at takes game times in seconds separated by commas, for example 1,4,8.5.");
+                return 2;
+            }
+
+            var frameCount = result.GetValue(frames);
+            if (frameCount is < 0)
+            {
+                Console.Error.WriteLine("--frames must be zero or more.");
+                return 2;
+            }
+
+            var options = new LaunchOptions
+            {
+                Headless = result.GetValue(headless),
+                Frames = frameCount,
+                Scene = result.GetValue(scene),
+                ScreenshotTimes = times,
+                OutputFolder = result.GetValue(output)!,
+                Seed = result.GetValue(seed),
+                DataFolder = result.GetValue(dataDir),
+            };
+            return Launcher.Run(options);
+        });
+
+        return root.Parse(args).Invoke();
+    }
+
+    private static List<double>? ParseTimes(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return [];
+        }
+
+        var list = new List<double>();
+        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!double.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0 || double.IsInfinity(t) || double.IsNaN(t))
+            {
+                return null;
+            }
+
+            list.Add(t);
+        }
+
+        return list;
     }
 }

@@ -1,0 +1,31 @@
+using CaseSpa.Engine;
+
+namespace CaseSpa;
+
+/// <summary>Everything the program wires up before the first scene: scenes and resource kinds.</summary>
+public static class GameRegistration
+{
+    private static readonly object Gate = new();
+    private static bool _done;
+
+    public static void RegisterAll()
+    {
+        lock (Gate)
+        {
+            if (_done)
+            {
+                return;
+            }
+
+            _done = true;
+            RegisterDemoScenes();
+        }
+    }
+
+    private static void RegisterDemoScenes()
+    {
+        // The engine's own smoke scene: an empty world that proves the loop runs.
+        SceneRegistry.Register("empty", () => new GameObject("Main Camera"));
+        SceneRegistry.StartScene ??= "empty";
+    }
+}

@@ -1,0 +1,19 @@
+namespace CaseSpa;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? Scene { get; init; }
+
+    public IReadOnlyList<double> ScreenshotTimes { get; init; } = [];
+
+    public string OutputFolder { get; init; } = "screenshots";
+
+    public int Seed { get; init; } = 1;
+
+    public string? DataFolder { get; init; }
+}

@@ -1,0 +1,34 @@
+using CaseSpa.Engine;
+
+namespace CaseSpa;
+
+/// <summary>Registers the game's scenes and starts the host the options ask for.</summary>
+public static class Launcher
+{
+    public static int Run(LaunchOptions options)
+    {
+        GameRegistration.RegisterAll();
+        var scene = options.Scene ?? SceneRegistry.StartScene;
+        if (scene is null)
+        {
+            Console.Error.WriteLine("No start scene is registered.");
+            return 2;
+        }
+
+        if (!options.Headless)
+        {
+            Console.Error.WriteLine("The window is not available in this build yet; run with --headless.");
+            return 3;
+        }
+
+        var host = new HeadlessHost();
+        return host.Run(new HeadlessOptions
+        {
+            Scene = scene,
+            Frames = options.Frames,
+            ScreenshotTimes = options.ScreenshotTimes,
+            OutputFolder = options.OutputFolder,
+            Seed = options.Seed,
+        });
+    }
+}
