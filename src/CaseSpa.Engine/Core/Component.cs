@@ -112,58 +112,80 @@ public abstract class Component
         Routines.Clear();
     }
 
-    protected internal virtual void Awake()
+    protected virtual void Awake()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
-    protected internal virtual void FixedUpdate()
+    protected virtual void FixedUpdate()
     {
     }
 
-    protected internal virtual void Update()
+    protected virtual void Update()
     {
     }
 
     /// <summary>After every Update of the frame; cameras and trackers that follow moved objects use it.</summary>
-    protected internal virtual void LateUpdate()
+    protected virtual void LateUpdate()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
     /// <summary>The pointer went down over this object's collider this frame.</summary>
-    protected internal virtual void OnPointerDown()
+    protected virtual void OnPointerDown()
     {
     }
 
     /// <summary>Every frame while the pointer that went down on this object is held, over it or not.</summary>
-    protected internal virtual void OnPointerDrag()
+    protected virtual void OnPointerDrag()
     {
     }
 
     /// <summary>The pointer that went down on this object was released.</summary>
-    protected internal virtual void OnPointerUp()
+    protected virtual void OnPointerUp()
     {
     }
 
     /// <summary>Called on the copy after <see cref="GameObject.Instantiate"/> copied the fields; fix up owned state here.</summary>
-    protected internal virtual void OnCopied(Component original)
+    protected virtual void OnCopied(Component original)
     {
     }
+
+    // The engine calls the lifecycle through these, so that subclasses in any assembly override
+    // plain protected methods.
+    internal void CallAwake() => Awake();
+
+    internal void CallStart() => Start();
+
+    internal void CallFixedUpdate() => FixedUpdate();
+
+    internal void CallUpdate() => Update();
+
+    internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallOnDestroy() => OnDestroy();
+
+    internal void CallPointerDown() => OnPointerDown();
+
+    internal void CallPointerDrag() => OnPointerDrag();
+
+    internal void CallPointerUp() => OnPointerUp();
+
+    internal void CallOnCopied(Component original) => OnCopied(original);
 
     internal void InvokeEnable()
     {

@@ -194,7 +194,7 @@ public sealed class GameObject
             if (pair.Value is Component c)
             {
                 RemapFields(c, map);
-                c.OnCopied((Component)pair.Key);
+                c.CallOnCopied((Component)pair.Key);
             }
         }
 
@@ -263,7 +263,7 @@ public sealed class GameObject
             else if (!c.Awakened && !c.IsDestroyed)
             {
                 c.Awakened = true;
-                Context.Guard(c, c.Awake);
+                Context.Guard(c, c.CallAwake);
             }
         }
 
@@ -294,7 +294,7 @@ public sealed class GameObject
         if (!c.Awakened)
         {
             c.Awakened = true;
-            Context.Guard(c, c.Awake);
+            Context.Guard(c, c.CallAwake);
         }
 
         if (c.Enabled && !c.EnabledCalled && !c.IsDestroyed && ActiveInHierarchy)

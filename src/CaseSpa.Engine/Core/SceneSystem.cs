@@ -146,7 +146,7 @@ public sealed class SceneSystem
             }
 
             c.Started = true;
-            _context.Guard(c, c.Start);
+            _context.Guard(c, c.CallStart);
         }
 
         _toStart.RemoveAll(c => c.Started || c.IsDestroyed);
@@ -169,13 +169,13 @@ public sealed class SceneSystem
                 switch (phase)
                 {
                     case UpdatePhase.Fixed:
-                        c.FixedUpdate();
+                        c.CallFixedUpdate();
                         break;
                     case UpdatePhase.Update:
-                        c.Update();
+                        c.CallUpdate();
                         break;
                     case UpdatePhase.Late:
-                        c.LateUpdate();
+                        c.CallLateUpdate();
                         break;
                 }
             }
@@ -250,7 +250,7 @@ public sealed class SceneSystem
         c.StopAllRoutines();
         if (c.Awakened)
         {
-            _context.Guard(c, c.OnDestroy);
+            _context.Guard(c, c.CallOnDestroy);
         }
 
         c.IsDestroyed = true;

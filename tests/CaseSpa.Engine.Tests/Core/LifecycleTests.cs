@@ -189,6 +189,6 @@ public class LifecycleTests
         public int Count;
         public bool Awoken;
 
-        protected internal override void Awake() => Awoken = true;
+        protected override void Awake() => Awoken = true;
     }
 }

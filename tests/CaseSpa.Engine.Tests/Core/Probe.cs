@@ -13,23 +13,23 @@ internal sealed class Probe : Component
 
     public Action<Probe>? OnUpdate { get; set; }
 
-    protected internal override void Awake() => Journal.Add($"{Tag}.Awake");
+    protected override void Awake() => Journal.Add($"{Tag}.Awake");
 
-    protected internal override void OnEnable() => Journal.Add($"{Tag}.OnEnable");
+    protected override void OnEnable() => Journal.Add($"{Tag}.OnEnable");
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Journal.Add($"{Tag}.Start");
         OnStart?.Invoke(this);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Journal.Add($"{Tag}.Update");
         OnUpdate?.Invoke(this);
     }
 
-    protected internal override void OnDisable() => Journal.Add($"{Tag}.OnDisable");
+    protected override void OnDisable() => Journal.Add($"{Tag}.OnDisable");
 
-    protected internal override void OnDestroy() => Journal.Add($"{Tag}.OnDestroy");
+    protected override void OnDestroy() => Journal.Add($"{Tag}.OnDestroy");
 }

@@ -99,7 +99,7 @@ public class SceneTests
     {
         public int Starts;
 
-        protected internal override void Start()
+        protected override void Start()
         {
             Starts++;
             GameObject.DontDestroyOnLoad(GameObject);

@@ -107,7 +107,7 @@ public class TimeAndRoutineTests
 
     private sealed class FixedCounter(Action tick) : Component
     {
-        protected internal override void FixedUpdate()
+        protected override void FixedUpdate()
         {
             Assert.Equal(0.02f, Time.DeltaTime);
             tick();
