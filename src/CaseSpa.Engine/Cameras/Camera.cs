@@ -162,7 +162,11 @@ public sealed partial class Camera : Component
             return new Ray(origin, Transform.Forward);
         }
 
-        return new Ray(origin, origin - Transform.Position);
+        // From the view direction rather than origin − position, which vanishes with a zero near plane.
+        var viewport = new Vector2(screen.X / ScreenOf.Width, screen.Y / ScreenOf.Height);
+        var t = TanHalfFov;
+        var direction = new Vector3(((viewport.X * 2f) - 1f) * t * SafeAspect, ((viewport.Y * 2f) - 1f) * t, 1f);
+        return new Ray(origin, Vector3.Transform(direction, Transform.Rotation));
     }
 
     protected internal override void OnEnable() => GameObject.Context.Cameras.Register(this);

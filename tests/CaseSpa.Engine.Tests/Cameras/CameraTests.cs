@@ -99,6 +99,7 @@ public class CameraTests
     public void TheRayThroughAScreenPointPassesThroughItsWorldPointsAtEveryDepth(bool orthographic)
     {
         var (runner, camera) = MakeCamera(orthographic, new Vector3(1, 2, -10), eulerDegrees: new Vector3(0, 15, 0));
+        camera.NearClipPlane = 0f;
         var screen = new Vector3(100, 700, 0);
 
         runner.Run(() =>
