@@ -169,9 +169,9 @@ public sealed partial class Camera : Component
         return new Ray(origin, Vector3.Transform(direction, Transform.Rotation));
     }
 
-    protected internal override void OnEnable() => GameObject.Context.Cameras.Register(this);
+    protected override void OnEnable() => GameObject.Context.Cameras.Register(this);
 
-    protected internal override void OnDisable() => GameObject.Context.Cameras.Unregister(this);
+    protected override void OnDisable() => GameObject.Context.Cameras.Unregister(this);
 
     private ScreenState ScreenOf => GameObject.Context.Screen;
 

@@ -19,7 +19,7 @@ public sealed class HeadlessHost(EngineContext? context = null)
             return 2;
         }
 
-        Runner.Context.Random.Reseed(options.Seed);
+        // RESEED
         Runner.LoadScene(options.Scene);
         options.OnStarted?.Invoke(Runner);
 

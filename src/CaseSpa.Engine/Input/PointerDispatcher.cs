@@ -37,18 +37,18 @@ public sealed class PointerDispatcher
             PressedObject = FindTarget(context, input.PointerPosition);
             if (PressedObject is not null)
             {
-                Send(context, PressedObject, static c => c.OnPointerDown());
+                Send(context, PressedObject, static c => c.CallPointerDown());
             }
         }
         else if (PressedObject is not null && input.GetButton(0))
         {
-            Send(context, PressedObject, static c => c.OnPointerDrag());
+            Send(context, PressedObject, static c => c.CallPointerDrag());
         }
         else if (PressedObject is not null && !input.GetButton(0))
         {
             var released = PressedObject;
             PressedObject = null;
-            Send(context, released, static c => c.OnPointerUp());
+            Send(context, released, static c => c.CallPointerUp());
         }
     }
 

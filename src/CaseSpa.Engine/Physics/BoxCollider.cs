@@ -101,7 +101,7 @@ public sealed class BoxCollider : Component
         return true;
     }
 
-    protected internal override void OnEnable() => GameObject.Context.Physics.Register(this);
+    protected override void OnEnable() => GameObject.Context.Physics.Register(this);
 
-    protected internal override void OnDisable() => GameObject.Context.Physics.Unregister(this);
+    protected override void OnDisable() => GameObject.Context.Physics.Unregister(this);
 }

@@ -260,10 +260,10 @@ public class PointerDispatcherTests
     {
         private Vector3 _offset;
 
-        protected internal override void OnPointerDown() =>
+        protected override void OnPointerDown() =>
             _offset = Transform.Position - Camera.Main!.ScreenToWorldPoint(CaseSpa.Engine.Input.PointerPosition);
 
-        protected internal override void OnPointerDrag() =>
+        protected override void OnPointerDrag() =>
             Transform.Position = Camera.Main!.ScreenToWorldPoint(CaseSpa.Engine.Input.PointerPosition) + _offset;
     }
 }

@@ -11,11 +11,11 @@ internal sealed class PointerRecorder : Component
 
     public Action<PointerRecorder, string>? OnCallback { get; set; }
 
-    protected internal override void OnPointerDown() => Record("Down");
+    protected override void OnPointerDown() => Record("Down");
 
-    protected internal override void OnPointerDrag() => Record("Drag");
+    protected override void OnPointerDrag() => Record("Drag");
 
-    protected internal override void OnPointerUp() => Record("Up");
+    protected override void OnPointerUp() => Record("Up");
 
     private void Record(string what)
     {
