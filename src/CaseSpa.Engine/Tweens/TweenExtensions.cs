@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace CaseSpa.Engine;
+
+/// <summary>
+/// Tweens of transforms and colours. Each starts from the value the property has when the tween
+/// starts (after its delay), uses ease OutQuad unless told otherwise, and dies with its object.
+/// </summary>
+public static class TweenExtensions
+{
+    public static Tween TweenLocalPosition(this Transform transform, Vector3 target, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return Tweens.To(transform.GameObject, () => transform.LocalPosition, v => transform.LocalPosition = v, target, duration);
+    }
+
+    public static Tween TweenLocalX(this Transform transform, float x, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return Tweens.To(
+            transform.GameObject,
+            () => transform.LocalPosition.X,
+            v => transform.LocalPosition = transform.LocalPosition with { X = v },
+            x,
+            duration);
+    }
+
+    public static Tween TweenLocalY(this Transform transform, float y, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return Tweens.To(
+            transform.GameObject,
+            () => transform.LocalPosition.Y,
+            v => transform.LocalPosition = transform.LocalPosition with { Y = v },
+            y,
+            duration);
+    }
+
+    public static Tween TweenLocalZ(this Transform transform, float z, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return Tweens.To(
+            transform.GameObject,
+            () => transform.LocalPosition.Z,
+            v => transform.LocalPosition = transform.LocalPosition with { Z = v },
+            z,
+            duration);
+    }
+
+    /// <summary>Moves only the y of the world position; x and z stay whatever else sets them each frame.</summary>
+    public static Tween TweenPositionY(this Transform transform, float worldY, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return Tweens.To(
+            transform.GameObject,
+            () => transform.Position.Y,
+            v => transform.Position = transform.Position with { Y = v },
+            worldY,
+            duration);
+    }
+
+    public static Tween TweenPosition(this Transform transform, Vector3 world, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return Tweens.To(transform.GameObject, () => transform.Position, v => transform.Position = v, world, duration);
+    }
+
+    public static Tween TweenScale(this Transform transform, float uniform, float duration) =>
+        transform.TweenScale(new Vector3(uniform), duration);
+
+    public static Tween TweenScale(this Transform transform, Vector3 scale, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return Tweens.To(transform.GameObject, () => transform.LocalScale, v => transform.LocalScale = v, scale, duration);
+    }
+
+    /// <summary>
+    /// Interpolates the local Euler angles as numbers, from those read at the start to the ones given:
+    /// 0 → 360 is a full turn, not a standstill, and no shortest way round is looked for.
+    /// </summary>
+    public static Tween TweenLocalRotation(this Transform transform, Vector3 eulerDegrees, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return Tweens.To(
+            transform.GameObject,
+            () => transform.LocalEulerAngles,
+            v => transform.LocalEulerAngles = v,
+            eulerDegrees,
+            duration);
+    }
+
+    /// <summary>As <see cref="TweenLocalRotation"/>, on the world Euler angles.</summary>
+    public static Tween TweenRotation(this Transform transform, Vector3 eulerDegrees, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return Tweens.To(transform.GameObject, () => transform.EulerAngles, v => transform.EulerAngles = v, eulerDegrees, duration);
+    }
+
+    public static Tween TweenColor(this IColorTarget target, Color color, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return Tweens.To(target.GameObject, () => target.Color, v => target.Color = v, color, duration);
+    }
+
+    /// <summary>Fades only the alpha; red, green and blue stay whatever else sets them.</summary>
+    public static Tween TweenAlpha(this IColorTarget target, float alpha, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return Tweens.To(target.GameObject, () => target.Color.A, v => target.Color = target.Color.WithAlpha(v), alpha, duration);
+    }
+}
