@@ -11,7 +11,7 @@ public sealed class PathPlayer : Component
     /// <summary>The path played; found on the same object when not set.</summary>
     public PathTween? Path { get; set; }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Path ??= GetComponent<PathTween>();
         if (Path is null)

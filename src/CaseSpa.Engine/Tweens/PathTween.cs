@@ -114,7 +114,7 @@ public sealed class PathTween : Component
         return _points[^1];
     }
 
-    protected internal override void OnCopied(Component original)
+    protected override void OnCopied(Component original)
     {
         // A copy must not share (and so edit) the original's list, nor inherit its progress.
         Waypoints = [.. Waypoints];

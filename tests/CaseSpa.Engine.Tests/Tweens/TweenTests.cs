@@ -336,7 +336,7 @@ public class TweenTests
 
     private sealed class SlideRight : Component
     {
-        protected internal override void Update() =>
+        protected override void Update() =>
             Transform.Position = Transform.Position with { X = Time.FrameCount };
     }
 
