@@ -173,6 +173,7 @@ public sealed class StoredSettings
     private void Load()
     {
         var path = FilePath!;
+        DeleteLeftoverTemp(path);
         string text;
         try
         {
@@ -223,6 +224,21 @@ public sealed class StoredSettings
         }
     }
 
+    private static string TempPath(string filePath) => filePath + ".tmp";
+
+    // Left by a run that died between writing and renaming; the real file is intact without it.
+    private static void DeleteLeftoverTemp(string filePath)
+    {
+        try
+        {
+            File.Delete(TempPath(filePath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Harmless: the next write truncates it.
+        }
+    }
+
     // Called under the lock.
     private void Save()
     {
@@ -232,7 +248,7 @@ public sealed class StoredSettings
             return;
         }
 
-        var temp = FilePath + ".tmp";
+        var temp = TempPath(FilePath);
         try
         {
             var folder = Path.GetDirectoryName(FilePath);
