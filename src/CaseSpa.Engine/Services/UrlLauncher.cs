@@ -114,7 +114,7 @@ public sealed class UrlLauncher
         return true;
     }
 
-    private static bool StartProcess(ProcessStartInfo info)
+    internal static bool StartProcess(ProcessStartInfo info)
     {
         try
         {
