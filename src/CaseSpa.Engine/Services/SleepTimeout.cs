@@ -1,6 +1,6 @@
 namespace CaseSpa.Engine;
 
-/// <summary>Special values of <see cref="Application.SleepTimeout"/>.</summary>
+/// <summary>Reserved values of <see cref="Application.SleepTimeout"/>.</summary>
 public static class SleepTimeout
 {
     /// <summary>The screen never dims while the game runs.</summary>
