@@ -21,7 +21,11 @@ public static class Launcher
             return 3;
         }
 
-        var host = new HeadlessHost();
+        var context = new EngineContext();
+
+        // Headless runs are tests and recordings: they note the addresses they would open.
+        HostServices.Install(context, options.DataFolder, openUrls: false);
+        var host = new HeadlessHost(context);
         return host.Run(new HeadlessOptions
         {
             Scene = scene,

@@ -19,7 +19,7 @@ public sealed class HeadlessHost(EngineContext? context = null)
             return 2;
         }
 
-        // RESEED
+        Runner.Context.Random.Reseed(options.Seed);
         Runner.LoadScene(options.Scene);
         options.OnStarted?.Invoke(Runner);
 
