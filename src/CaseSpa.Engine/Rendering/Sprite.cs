@@ -40,7 +40,7 @@ public sealed class Sprite
         {
             var size = new Vector2(Rect.Width, Rect.Height) / PixelsPerUnit;
             var centre = (new Vector2(0.5f, 0.5f) - Pivot) * size;
-            return new Bounds(new Vector3(centre, 0f), new Vector3(size / 2f, 0f));
+            return new Bounds(new Vector3(centre, 0f), new Vector3(size, 0f));
         }
     }
 
