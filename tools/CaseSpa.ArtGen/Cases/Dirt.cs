@@ -1,0 +1,84 @@
+using CaseSpa.ArtGen.Pictures;
+using SkiaSharp;
+using static CaseSpa.ArtGen.Pictures.Ink;
+
+namespace CaseSpa.ArtGen.Cases;
+
+/// <summary>
+/// The dirt layer: a fairly opaque mud coat over the whole case material, with blotches, smudges,
+/// ring stains and specks on top; nothing outside the case or in its holes.
+/// </summary>
+internal static class Dirt
+{
+    private static readonly SKColor[] Muds =
+    [
+        Hex(0x6B4526), Hex(0x7D5632), Hex(0x5A3A1F), Hex(0x8C6A43), Hex(0x4A3019), Hex(0x9A7B52),
+    ];
+
+    public static SKBitmap Draw(CaseShape shape, int seed)
+    {
+        var random = new Random(seed);
+        SKBitmap bitmap = Png.NewBitmap(shape.Width, shape.Height);
+        using var canvas = new SKCanvas(bitmap);
+        using SKPath material = shape.MaterialPath();
+
+        // Everything is drawn on an opaque layer clipped to the case, so the coat reaches every edge.
+        canvas.ClipPath(material, SKClipOperation.Intersect, true);
+        using (var coat = Fill(Alpha(Hex(0x76502E), 0.72f)))
+        {
+            canvas.DrawPath(material, coat);
+        }
+
+        float W = shape.Width;
+        float H = shape.Height;
+        float Next(double min, double max) => (float)(min + (random.NextDouble() * (max - min)));
+        SKColor Mud() => Muds[random.Next(Muds.Length)];
+
+        for (int i = 0; i < 46; i++)
+        {
+            using var blob = Fill(Alpha(Mud(), Next(0.25, 0.6)));
+            blob.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Next(6, 16));
+            float r = Next(18, 70);
+            float cx = Next(-10, W + 10);
+            float cy = Next(-10, H + 10);
+            canvas.DrawOval(new SKRect(cx - r, cy - (r * Next(0.6, 1)), cx + r, cy + (r * Next(0.6, 1))), blob);
+        }
+
+        for (int i = 0; i < 14; i++)
+        {
+            using var smudge = Stroke(Alpha(Mud(), Next(0.25, 0.45)), Next(14, 32));
+            smudge.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Next(3, 7));
+            using var path = new SKPath();
+            float x = Next(0, W);
+            float y = Next(0, H);
+            path.MoveTo(x, y);
+            path.CubicTo(x + Next(-80, 80), y + Next(-60, 60), x + Next(-80, 80), y + Next(-60, 60), x + Next(-120, 120), y + Next(-90, 90));
+            canvas.DrawPath(path, smudge);
+        }
+
+        // Dried, paler crust gives the mud some body.
+        for (int i = 0; i < 22; i++)
+        {
+            using var crust = Fill(Alpha(Hex(0xB08A5C), Next(0.2, 0.4)));
+            crust.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Next(2, 5));
+            float r = Next(6, 22);
+            canvas.DrawCircle(Next(0, W), Next(0, H), r, crust);
+        }
+
+        // Ring stains, like dried drops.
+        for (int i = 0; i < 5; i++)
+        {
+            using var ring = Stroke(Alpha(Hex(0x4A3019), Next(0.35, 0.55)), Next(3, 6));
+            ring.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.5f);
+            canvas.DrawCircle(Next(30, W - 30), Next(60, H - 30), Next(14, 34), ring);
+        }
+
+        for (int i = 0; i < 120; i++)
+        {
+            using var speck = Fill(Alpha(Muds[random.Next(3)], Next(0.45, 0.85)));
+            canvas.DrawCircle(Next(0, W), Next(0, H), Next(1.2, 4.2), speck);
+        }
+
+        return bitmap;
+    }
+}
