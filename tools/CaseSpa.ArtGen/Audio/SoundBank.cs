@@ -78,7 +78,7 @@ internal static class SoundBank
                 Sparkle(m, 0.45, 0.9, 47);
                 return m.Master(EffectRms, PeakCap);
             case "FinalSound":
-                m = new Mix(2.5);
+                m = new Mix(2.1);
                 Arpeggio(m, 0, 0.15, [79, 84, 88], 0.32);
                 m.Note(0.45, 0.6, Hz(91), 0.3, Voice.Bell);
                 foreach (int n in new[] { 72, 76, 79, 84 })
@@ -119,20 +119,20 @@ internal static class SoundBank
                 return m.Master(EffectRms * 0.8, PeakCap);
             case "BrushSound":
                 // Soft strokes back and forth, two a second; loops on the buffer's length.
-                m = new Mix(2.0, loop: true);
-                m.Noise(0, 2.0, 900, 900, 0.7, 1, t => 0.35 + (0.65 * Math.Pow(Math.Sin(Math.PI * 2 * t), 2)), 97);
+                m = new Mix(1.0, loop: true);
+                m.Noise(0, 1.0, 900, 900, 0.7, 1, t => 0.35 + (0.65 * Math.Pow(Math.Sin(Math.PI * 2 * t), 2)), 97);
                 return m.Master(TextureRms, PeakCap);
             case "SpraySound":
-                m = new Mix(2.0, loop: true);
-                m.Noise(0, 2.0, 5200, 5200, 0.6, 1, t => 0.85 + (0.15 * Math.Sin(Math.PI * 2 * 8 * t)), 101);
+                m = new Mix(1.0, loop: true);
+                m.Noise(0, 1.0, 5200, 5200, 0.6, 1, t => 0.85 + (0.15 * Math.Sin(Math.PI * 2 * 8 * t)), 101);
                 return m.Master(TextureRms * 0.8, PeakCap);
             case "CleaningSound":
-                m = new Mix(2.0, loop: true);
-                m.Noise(0, 2.0, 1300, 1300, 1.0, 1, t => 0.25 + (0.75 * Math.Pow(Math.Abs(Math.Sin(Math.PI * 4 * t)), 1.5)), 103);
+                m = new Mix(1.0, loop: true);
+                m.Noise(0, 1.0, 1300, 1300, 1.0, 1, t => 0.25 + (0.75 * Math.Pow(Math.Abs(Math.Sin(Math.PI * 4 * t)), 1.5)), 103);
                 var random = new Random(107);
                 for (int i = 0; i < 10; i++)
                 {
-                    m.Glide(random.NextDouble() * 2.0, 0.05, 900 + (random.NextDouble() * 400), 1800 + (random.NextDouble() * 600), 0.05);
+                    m.Glide(random.NextDouble() * 1.0, 0.05, 900 + (random.NextDouble() * 400), 1800 + (random.NextDouble() * 600), 0.05);
                 }
 
                 return m.Master(TextureRms, PeakCap);

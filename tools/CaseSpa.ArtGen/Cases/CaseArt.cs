@@ -129,7 +129,7 @@ internal static class CaseArt
 
         canvas.Restore();
 
-        using (var outline = Stroke(edge, 4))
+        using (var outline = Stroke(edge, CaseShape.OutlineWidth))
         {
             canvas.DrawPath(material, outline);
         }

@@ -20,6 +20,7 @@ internal sealed record CaseShape(
 {
     public const float Margin = 6;
     public const float StrapRadius = 13;
+    public const float OutlineWidth = 4;
 
     public SKRect Body => new(Margin, Margin, Width - Margin, Height - Margin);
 
@@ -59,6 +60,21 @@ internal sealed record CaseShape(
         using SKPath body = BodyPath();
         using SKPath holes = HolesPath();
         return body.Op(holes, SKPathOp.Difference) ?? throw new InvalidOperationException($"Case {Name}: the outline could not be cut.");
+    }
+
+    /// <summary>
+    /// Everything a case picture covers: the material with its outline, which is drawn centred on
+    /// the edge and so reaches <see cref="OutlineWidth"/>/2 beyond it (holes are cleared afterwards).
+    /// </summary>
+    public SKPath SilhouettePath()
+    {
+        SKPath material = MaterialPath();
+        using var stroke = Pictures.Ink.Stroke(SKColors.Black, OutlineWidth);
+        using var rim = new SKPath();
+        stroke.GetFillPath(material, rim);
+        SKPath result = material.Op(rim, SKPathOp.Union) ?? throw new InvalidOperationException($"Case {Name}: the silhouette could not be built.");
+        material.Dispose();
+        return result;
     }
 
     public CaseEntry ToEntry()

@@ -20,9 +20,12 @@ internal static class Dirt
         var random = new Random(seed);
         SKBitmap bitmap = Png.NewBitmap(shape.Width, shape.Height);
         using var canvas = new SKCanvas(bitmap);
-        using SKPath material = shape.MaterialPath();
+        using SKPath material = shape.SilhouettePath();
+        using SKPath holes = shape.HolesPath();
 
-        // Everything is drawn on an opaque layer clipped to the case, so the coat reaches every edge.
+        // Everything is clipped to the case's full silhouette, outline included, so the coat reaches
+        // every edge of what the case pictures show.
+        canvas.Save();
         canvas.ClipPath(material, SKClipOperation.Intersect, true);
         using (var coat = Fill(Alpha(Hex(0x76502E), 0.72f)))
         {
@@ -79,6 +82,34 @@ internal static class Dirt
             canvas.DrawCircle(Next(0, W), Next(0, H), Next(1.2, 4.2), speck);
         }
 
+        canvas.Restore();
+        using var clear = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear };
+        canvas.DrawPath(holes, clear);
+        canvas.Flush();
+        Posterise(bitmap);
         return bitmap;
+    }
+
+    /// <summary>
+    /// Rounds colours and alpha to steps of 8. Mud hides the steps, and the picture compresses to
+    /// half its size; alpha never rounds down to 0, so the coat stays unbroken.
+    /// </summary>
+    private static void Posterise(SKBitmap bitmap)
+    {
+        static byte Step(byte v) => (byte)Math.Min(255, ((v + 4) / 8) * 8);
+        for (int y = 0; y < bitmap.Height; y++)
+        {
+            for (int x = 0; x < bitmap.Width; x++)
+            {
+                SKColor c = bitmap.GetPixel(x, y);
+                if (c.Alpha == 0)
+                {
+                    continue;
+                }
+
+                byte alpha = c.Alpha > 250 ? (byte)255 : Math.Max((byte)8, Step(c.Alpha));
+                bitmap.SetPixel(x, y, new SKColor(Step(c.Red), Step(c.Green), Step(c.Blue), alpha));
+            }
+        }
     }
 }
