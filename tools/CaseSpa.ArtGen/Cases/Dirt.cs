@@ -32,8 +32,8 @@ internal static class Dirt
             canvas.DrawPath(material, coat);
         }
 
-        float W = shape.Width;
-        float H = shape.Height;
+        float width = shape.Width;
+        float height = shape.Height;
         float Next(double min, double max) => (float)(min + (random.NextDouble() * (max - min)));
         SKColor Mud() => Muds[random.Next(Muds.Length)];
 
@@ -42,8 +42,8 @@ internal static class Dirt
             using var blob = Fill(Alpha(Mud(), Next(0.25, 0.6)));
             blob.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Next(6, 16));
             float r = Next(18, 70);
-            float cx = Next(-10, W + 10);
-            float cy = Next(-10, H + 10);
+            float cx = Next(-10, width + 10);
+            float cy = Next(-10, height + 10);
             canvas.DrawOval(new SKRect(cx - r, cy - (r * Next(0.6, 1)), cx + r, cy + (r * Next(0.6, 1))), blob);
         }
 
@@ -52,8 +52,8 @@ internal static class Dirt
             using var smudge = Stroke(Alpha(Mud(), Next(0.25, 0.45)), Next(14, 32));
             smudge.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Next(3, 7));
             using var path = new SKPath();
-            float x = Next(0, W);
-            float y = Next(0, H);
+            float x = Next(0, width);
+            float y = Next(0, height);
             path.MoveTo(x, y);
             path.CubicTo(x + Next(-80, 80), y + Next(-60, 60), x + Next(-80, 80), y + Next(-60, 60), x + Next(-120, 120), y + Next(-90, 90));
             canvas.DrawPath(path, smudge);
@@ -65,7 +65,7 @@ internal static class Dirt
             using var crust = Fill(Alpha(Hex(0xB08A5C), Next(0.2, 0.4)));
             crust.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Next(2, 5));
             float r = Next(6, 22);
-            canvas.DrawCircle(Next(0, W), Next(0, H), r, crust);
+            canvas.DrawCircle(Next(0, width), Next(0, height), r, crust);
         }
 
         // Ring stains, like dried drops.
@@ -73,13 +73,13 @@ internal static class Dirt
         {
             using var ring = Stroke(Alpha(Hex(0x4A3019), Next(0.35, 0.55)), Next(3, 6));
             ring.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.5f);
-            canvas.DrawCircle(Next(30, W - 30), Next(60, H - 30), Next(14, 34), ring);
+            canvas.DrawCircle(Next(30, width - 30), Next(60, height - 30), Next(14, 34), ring);
         }
 
         for (int i = 0; i < 120; i++)
         {
             using var speck = Fill(Alpha(Muds[random.Next(3)], Next(0.45, 0.85)));
-            canvas.DrawCircle(Next(0, W), Next(0, H), Next(1.2, 4.2), speck);
+            canvas.DrawCircle(Next(0, width), Next(0, height), Next(1.2, 4.2), speck);
         }
 
         canvas.Restore();

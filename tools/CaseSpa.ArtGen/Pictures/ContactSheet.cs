@@ -42,8 +42,8 @@ internal static class ContactSheet
         canvas.DrawText("Case Spa  ·  every picture from the art generator", Margin, 90, SKTextAlign.Left, titleFont, headInk);
 
         float y = 150;
-        using var tileA = Fill(Hex(0xFFFFFF));
-        using var tileB = Fill(Hex(0xE9E4F2));
+        using var tileA = Fill(Hex(0xD9D1EC));
+        using var tileB = Fill(Hex(0xCBC1E3));
         using var frame = Stroke(Hex(0xE2D6F0), 2);
         foreach (var group in groups)
         {
@@ -100,6 +100,6 @@ internal static class ContactSheet
         string[] parts = path.Split('/');
         return parts.Length >= 2 && parts[0] == "Phone Case Png's" && parts[1].StartsWith('C') && parts[1].Length <= 3
             ? $"{parts[1]}/{parts[^1]}"
-            : parts[^1];
+            : parts.Length == 3 && parts[0] == "Scenes" ? $"{parts[1]}/{parts[2]}" : parts[^1];
     }
 }
