@@ -1,0 +1,10 @@
+namespace CaseSpa.ArtGen.Cases;
+
+internal enum CutoutKind
+{
+    RoundedSquare,
+    Circle,
+    VerticalPill,
+    HorizontalPill,
+    Band,
+}

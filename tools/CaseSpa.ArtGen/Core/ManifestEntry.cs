@@ -1,0 +1,3 @@
+namespace CaseSpa.ArtGen.Core;
+
+internal sealed record ManifestEntry(string Path, long Size, string Sha256);
