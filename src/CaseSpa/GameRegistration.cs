@@ -18,6 +18,7 @@ public static class GameRegistration
             }
 
             _done = true;
+            CaseSpa.Game.Layouts.LayoutCatalog.RegisterAll();
             RegisterDemoScenes();
         }
     }
