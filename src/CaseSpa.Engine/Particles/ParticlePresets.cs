@@ -8,15 +8,16 @@ public static class ParticlePresets
     /// <summary>The cheerful colours of a celebration.</summary>
     public static readonly Color[] PartyColors =
     [
-        new(1f, 0.85f, 0.25f),
-        new(1f, 0.45f, 0.7f),
-        new(0.45f, 0.85f, 1f),
-        new(0.6f, 1f, 0.5f),
+        new(1f, 0.82f, 0.2f),
+        new(1f, 0.4f, 0.72f),
+        new(0.3f, 0.78f, 1f),
+        new(0.5f, 0.92f, 0.3f),
+        new(0.75f, 0.5f, 1f),
         new(1f, 1f, 1f),
     ];
 
     /// <summary>
-    /// A celebration: one burst of <paramref name="count"/> soft sparkles flying out in a ring, drifting
+    /// A celebration: one burst of <paramref name="count"/> twinkling sparkles flying out in a ring, drifting
     /// down a little, shrinking and fading. Plays on <see cref="ParticleSystem.Play"/> only.
     /// </summary>
     public static ParticleSystem Burst(ParticleSystem system, int count = 40)
@@ -32,7 +33,8 @@ public static class ParticlePresets
         system.ShapeRadius = 0.2f;
         system.StartLifetime = new FloatRange(0.6f, 1.1f);
         system.StartSpeed = new FloatRange(1.5f, 4f);
-        system.StartSize = new FloatRange(0.18f, 0.45f);
+        system.StartSize = new FloatRange(0.3f, 0.7f);
+        system.Texture = ParticleTextures.Glint;
         system.StartRotation = new FloatRange(0f, 360f);
         system.AngularVelocity = new FloatRange(-90f, 90f);
         system.GravityModifier = 0.25f;
