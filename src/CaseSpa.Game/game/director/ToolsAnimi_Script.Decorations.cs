@@ -40,7 +40,7 @@ public sealed partial class ToolsAnimi_Script
 
     public IEnumerator<Wait?> StickerSelectionBoom()
     {
-        if (!ParticlePlay() || !SceneSounds.Play("PopUpSound") || Child(caseObj, 0, nameof(caseObj)) is not { } slot)
+        if (!ParticlePlay() || !Named.Play("PopUpSound") || Child(caseObj, 0, nameof(caseObj)) is not { } slot)
         {
             yield break;
         }
@@ -48,7 +48,7 @@ public sealed partial class ToolsAnimi_Script
         slot.Transform.TweenScale(0.9f, 0.9f).SetEase(Ease.OutBack);
         yield return Wait.Seconds(0.5f);
 
-        if (!SceneSounds.Play("PanelUpSound") || !MovePanel(stickerPanel, nameof(stickerPanel), dummyDecorateUp, nameof(dummyDecorateUp))
+        if (!Named.Play("PanelUpSound") || !MovePanel(stickerPanel, nameof(stickerPanel), dummyDecorateUp, nameof(dummyDecorateUp))
             || !MovePanel(keychainPanel, nameof(keychainPanel), dummyDecorateDown, nameof(dummyDecorateDown)))
         {
             yield break;
@@ -59,7 +59,7 @@ public sealed partial class ToolsAnimi_Script
 
     public IEnumerator<Wait?> KeyChainSelectionBoom()
     {
-        if (!ParticlePlay() || !SceneSounds.Play("PopUpSound") || Child(caseObj, 1, nameof(caseObj)) is not { } slot)
+        if (!ParticlePlay() || !Named.Play("PopUpSound") || Child(caseObj, 1, nameof(caseObj)) is not { } slot)
         {
             yield break;
         }
@@ -67,7 +67,7 @@ public sealed partial class ToolsAnimi_Script
         slot.Transform.TweenScale(0.8f, 0.8f).SetEase(Ease.OutBack);
         yield return Wait.Seconds(0.5f);
 
-        if (!SceneSounds.Play("PanelUpSound") || !MovePanel(keychainPanel, nameof(keychainPanel), dummyDecorateUp, nameof(dummyDecorateUp))
+        if (!Named.Play("PanelUpSound") || !MovePanel(keychainPanel, nameof(keychainPanel), dummyDecorateUp, nameof(dummyDecorateUp))
             || !MovePanel(textPanel, nameof(textPanel), dummyDecorateDown, nameof(dummyDecorateDown)))
         {
             yield break;
@@ -78,7 +78,7 @@ public sealed partial class ToolsAnimi_Script
 
     public IEnumerator<Wait?> textSelectionBoom()
     {
-        if (!ParticlePlay() || !SceneSounds.Play("PopUpSound") || Child(caseObj, 2, nameof(caseObj)) is not { } slot)
+        if (!ParticlePlay() || !Named.Play("PopUpSound") || Child(caseObj, 2, nameof(caseObj)) is not { } slot)
         {
             yield break;
         }
@@ -86,7 +86,7 @@ public sealed partial class ToolsAnimi_Script
         slot.Transform.TweenScale(0.8f, 0.8f).SetEase(Ease.OutBack);
         yield return Wait.Seconds(0.5f);
 
-        if (!SceneSounds.Play("ExitSound") || !MovePanel(textPanel, nameof(textPanel), dummyDecorateUp, nameof(dummyDecorateUp)))
+        if (!Named.Play("ExitSound") || !MovePanel(textPanel, nameof(textPanel), dummyDecorateUp, nameof(dummyDecorateUp)))
         {
             yield break;
         }
@@ -172,7 +172,7 @@ public sealed partial class ToolsAnimi_Script
 
     private bool PlaceDecoration(string folder, int slotIndex)
     {
-        if (!SceneSounds.Play("SelectionSound") || PressedObject() is not { } pressed || !Named.TryOn<Image>(pressed, out var image))
+        if (!Named.Play("SelectionSound") || PressedObject() is not { } pressed || !Named.TryOn<Image>(pressed, out var image))
         {
             return false;
         }
@@ -184,7 +184,7 @@ public sealed partial class ToolsAnimi_Script
         }
 
         var n = shown.Name;
-        if (!PlayPressAnimation(pressed) || Child(caseObj, slotIndex, nameof(caseObj)) is not { } slot
+        if (!Named.PlayClip(pressed) || Child(caseObj, slotIndex, nameof(caseObj)) is not { } slot
             || !Named.TryOn<SpriteRenderer>(slot, out var slotRenderer))
         {
             return false;

@@ -12,7 +12,7 @@ public sealed partial class ToolsAnimi_Script
     {
         yield return Wait.Seconds(0.3f);
 
-        if (!SceneSounds.Play("PopUpSound") || !Require(casePanel, nameof(casePanel)))
+        if (!Named.Play("PopUpSound") || !Require(casePanel, nameof(casePanel)))
         {
             yield break;
         }
@@ -20,7 +20,7 @@ public sealed partial class ToolsAnimi_Script
         casePanel!.Transform.TweenScale(1f, 0.7f).SetEase(Ease.OutBack);
         yield return Wait.Seconds(0.5f);
 
-        if (!SceneSounds.Play("DropSound") || Child(bgObj, 6, nameof(bgObj)) is not { } header)
+        if (!Named.Play("DropSound") || Child(bgObj, 6, nameof(bgObj)) is not { } header)
         {
             yield break;
         }
@@ -33,7 +33,7 @@ public sealed partial class ToolsAnimi_Script
     {
         yield return Wait.Seconds(0.8f);
 
-        if (!SceneSounds.Play("ExitSound") || Child(bgObj, 6, nameof(bgObj)) is not { } header)
+        if (!Named.Play("ExitSound") || Child(bgObj, 6, nameof(bgObj)) is not { } header)
         {
             yield break;
         }
@@ -47,7 +47,7 @@ public sealed partial class ToolsAnimi_Script
         casePanel!.Transform.TweenScale(0f, 0.7f).SetEase(Ease.OutBack);
         yield return Wait.Seconds(0.7f);
 
-        if (!SceneSounds.Play("SelectionSound") || !Require(caseObj, nameof(caseObj)))
+        if (!Named.Play("SelectionSound") || !Require(caseObj, nameof(caseObj)))
         {
             yield break;
         }
@@ -61,7 +61,7 @@ public sealed partial class ToolsAnimi_Script
     /// <summary>The cleanser drops in over the case.</summary>
     public IEnumerator<Wait?> Cleanser()
     {
-        if (!SceneSounds.Play("DropSound") || !Require(cleanserObj, nameof(cleanserObj)))
+        if (!Named.Play("DropSound") || !Require(cleanserObj, nameof(cleanserObj)))
         {
             yield break;
         }
@@ -101,7 +101,7 @@ public sealed partial class ToolsAnimi_Script
         cleanserObj!.Transform.TweenLocalPosition(new Vector3(10.6f, 2.55f, 0f), 0.5f).SetEase(Ease.InOutBack);
         yield return Wait.Seconds(0.5f);
 
-        if (!SceneSounds.Play("DropSound") || !Require(whitebrushObj, nameof(whitebrushObj)))
+        if (!Named.Play("DropSound") || !Require(whitebrushObj, nameof(whitebrushObj)))
         {
             yield break;
         }
@@ -123,7 +123,7 @@ public sealed partial class ToolsAnimi_Script
         }
 
         caseRenderer.TweenAlpha(0f, 0.1f);
-        if (!SceneSounds.Play("DropSound") || !Require(whitebrushObj, nameof(whitebrushObj)))
+        if (!Named.Play("DropSound") || !Require(whitebrushObj, nameof(whitebrushObj)))
         {
             yield break;
         }
@@ -131,7 +131,7 @@ public sealed partial class ToolsAnimi_Script
         whitebrushObj!.Transform.TweenLocalPosition(new Vector3(-1.46f, 2.36f, 0f), 0.5f).SetEase(Ease.Linear);
         yield return Wait.Seconds(0.5f);
 
-        if (!SceneSounds.Play("ExitSound") || !Require(whitebrushObj, nameof(whitebrushObj)))
+        if (!Named.Play("ExitSound") || !Require(whitebrushObj, nameof(whitebrushObj)))
         {
             yield break;
         }
@@ -151,7 +151,7 @@ public sealed partial class ToolsAnimi_Script
         }
 
         scratchCard2!.SetActive(true);
-        if (!SceneSounds.Play("PanelUpSound") || !Require(colorPanel, nameof(colorPanel)) || !Require(dummyUp, nameof(dummyUp)))
+        if (!Named.Play("PanelUpSound") || !Require(colorPanel, nameof(colorPanel)) || !Require(dummyUp, nameof(dummyUp)))
         {
             yield break;
         }
@@ -163,13 +163,13 @@ public sealed partial class ToolsAnimi_Script
     /// <summary>The colour panel goes down; the pressed colour tints the bottle, its mist and the colour layer.</summary>
     public IEnumerator<Wait?> ColorSelection()
     {
-        if (!SceneSounds.Play("SelectionSound"))
+        if (!Named.Play("SelectionSound"))
         {
             yield break;
         }
 
         clrSelected = PressedObject();
-        if (clrSelected is null || !SceneSounds.Play("ExitSound") || !Require(colorPanel, nameof(colorPanel)) || !Require(dummyDown, nameof(dummyDown)))
+        if (clrSelected is null || !Named.Play("ExitSound") || !Require(colorPanel, nameof(colorPanel)) || !Require(dummyDown, nameof(dummyDown)))
         {
             yield break;
         }
@@ -201,7 +201,7 @@ public sealed partial class ToolsAnimi_Script
         layerRenderer.Color = image.Color;
         yield return Wait.Seconds(0.5f);
 
-        if (!SceneSounds.Play("DropSound") || !Require(sprayBottle, nameof(sprayBottle)))
+        if (!Named.Play("DropSound") || !Require(sprayBottle, nameof(sprayBottle)))
         {
             yield break;
         }
@@ -213,7 +213,7 @@ public sealed partial class ToolsAnimi_Script
     /// <summary>The bottle leaves and the sticker panel rises.</summary>
     public IEnumerator<Wait?> StickerPanelUp()
     {
-        if (!SceneSounds.Play("DropSound") || !Require(sprayBottle, nameof(sprayBottle)))
+        if (!Named.Play("DropSound") || !Require(sprayBottle, nameof(sprayBottle)))
         {
             yield break;
         }
@@ -221,7 +221,7 @@ public sealed partial class ToolsAnimi_Script
         sprayBottle!.Transform.TweenLocalPosition(new Vector3(0f, 2.7238f, 0f), 0.5f).SetEase(Ease.Linear);
         yield return Wait.Seconds(0.5f);
 
-        if (!SceneSounds.Play("ExitSound") || !Require(sprayBottle, nameof(sprayBottle)))
+        if (!Named.Play("ExitSound") || !Require(sprayBottle, nameof(sprayBottle)))
         {
             yield break;
         }
@@ -229,7 +229,7 @@ public sealed partial class ToolsAnimi_Script
         sprayBottle!.Transform.TweenLocalPosition(new Vector3(13.39f, 2.7238f, 0f), 0.5f).SetEase(Ease.Linear);
         yield return Wait.Seconds(0.5f);
 
-        if (!SceneSounds.Play("PanelUpSound") || !Require(stickerPanel, nameof(stickerPanel)) || !Require(dummyDecorateDown, nameof(dummyDecorateDown)))
+        if (!Named.Play("PanelUpSound") || !Require(stickerPanel, nameof(stickerPanel)) || !Require(dummyDecorateDown, nameof(dummyDecorateDown)))
         {
             yield break;
         }

@@ -68,7 +68,7 @@ public sealed partial class ToolsAnimi_Script : Component
     /// <summary>A case button: choose its case and bring it on stage.</summary>
     public void CaseSelection()
     {
-        if (!SceneSounds.Play("SelectionSound"))
+        if (!Named.Play("SelectionSound"))
         {
             return;
         }
@@ -80,7 +80,7 @@ public sealed partial class ToolsAnimi_Script : Component
 
         caseName = pressed.Name;
         Log.Info(caseName);
-        if (!PlayPressAnimation(pressed))
+        if (!Named.PlayClip(pressed))
         {
             return;
         }
@@ -104,7 +104,7 @@ public sealed partial class ToolsAnimi_Script : Component
     /// <summary>The cleaning controller saw the whole dirt layer scrubbed off.</summary>
     public void WhitePaintBrushCalling()
     {
-        if (!ParticlePlay() || !SceneSounds.Play("It'sPerfectSound") || !SceneSounds.Play("TaskCompletedSound"))
+        if (!ParticlePlay() || !Named.Play("It'sPerfectSound") || !Named.Play("TaskCompletedSound"))
         {
             return;
         }
@@ -115,7 +115,7 @@ public sealed partial class ToolsAnimi_Script : Component
     /// <summary>The white brush has covered the whole case.</summary>
     public void ClrBrushCalling()
     {
-        if (!ParticlePlay() || !SceneSounds.Stop("BrushSound") || !SceneSounds.Play("YaySound") || !SceneSounds.Play("TaskCompletedSound"))
+        if (!ParticlePlay() || !Named.Stop("BrushSound") || !Named.Play("YaySound") || !Named.Play("TaskCompletedSound"))
         {
             return;
         }
@@ -129,7 +129,7 @@ public sealed partial class ToolsAnimi_Script : Component
     /// <summary>The spray bottle has coloured the whole case: decorating begins.</summary>
     public void StickerPanelUpCalling()
     {
-        if (!ParticlePlay() || !SceneSounds.Play("It'sPerfectSound") || !SceneSounds.Play("TaskCompletedSound") || !SceneSounds.Stop("SpraySound"))
+        if (!ParticlePlay() || !Named.Play("It'sPerfectSound") || !Named.Play("TaskCompletedSound") || !Named.Stop("SpraySound"))
         {
             return;
         }
@@ -146,7 +146,7 @@ public sealed partial class ToolsAnimi_Script : Component
     /// <summary>The burst of a completed step.</summary>
     public bool ParticlePlay()
     {
-        if (!SceneSounds.Play("TaskCompletedSound"))
+        if (!Named.Play("TaskCompletedSound"))
         {
             return false;
         }
@@ -212,17 +212,6 @@ public sealed partial class ToolsAnimi_Script : Component
         }
 
         return pressed;
-    }
-
-    private static bool PlayPressAnimation(GameObject pressed)
-    {
-        if (!Named.TryOn<Animation>(pressed, out var animation))
-        {
-            return false;
-        }
-
-        animation.Play(AnimationClips.ButtonPressName);
-        return true;
     }
 
     private static bool Require(object? field, string name)

@@ -57,7 +57,7 @@ public sealed class Spa_Drag : Component
         switch (Name)
         {
             case "Cleanser":
-                if (!SceneSounds.Play("CleaningSound") || DragMath.Director() is not { } d || !DragMath.Has(d.cleanserObj, nameof(d.cleanserObj)))
+                if (!Named.Play("CleaningSound") || DragMath.Director() is not { } d || !DragMath.Has(d.cleanserObj, nameof(d.cleanserObj)))
                 {
                     return;
                 }
@@ -65,7 +65,7 @@ public sealed class Spa_Drag : Component
                 d.cleanserObj!.Transform.TweenScale(0.65f, 0.3f);
                 break;
             case "Brush":
-                if (!SceneSounds.Play("BrushSound") || DragMath.Director() is not { } b || !DragMath.Has(b.whitebrushObj, nameof(b.whitebrushObj)))
+                if (!Named.Play("BrushSound") || DragMath.Director() is not { } b || !DragMath.Has(b.whitebrushObj, nameof(b.whitebrushObj)))
                 {
                     return;
                 }
@@ -95,7 +95,7 @@ public sealed class Spa_Drag : Component
         switch (Name)
         {
             case "Cleanser":
-                if (!SceneSounds.Stop("CleaningSound") || DragMath.Director() is not { } d || !DragMath.Has(d.cleanserObj, nameof(d.cleanserObj)))
+                if (!Named.Stop("CleaningSound") || DragMath.Director() is not { } d || !DragMath.Has(d.cleanserObj, nameof(d.cleanserObj)))
                 {
                     return;
                 }
@@ -103,7 +103,7 @@ public sealed class Spa_Drag : Component
                 d.cleanserObj!.Transform.TweenScale(0.5f, 0.3f);
                 break;
             case "Brush":
-                if (!SceneSounds.Stop("BrushSound") || DragMath.Director() is not { } b || !DragMath.Has(b.whitebrushObj, nameof(b.whitebrushObj)))
+                if (!Named.Stop("BrushSound") || DragMath.Director() is not { } b || !DragMath.Has(b.whitebrushObj, nameof(b.whitebrushObj)))
                 {
                     return;
                 }
@@ -123,7 +123,7 @@ public sealed class Spa_Drag : Component
         }
 
         Log.Info("Completed");
-        if (!SceneSounds.Stop("BrushSound"))
+        if (!Named.Stop("BrushSound"))
         {
             return;
         }

@@ -55,7 +55,7 @@ public sealed class Spray_Drag : Component
 
         if (Name == "SprayBottle")
         {
-            if (!SceneSounds.Play("SpraySound") || SprayParticles() is not { } spray)
+            if (!Named.Play("SpraySound") || SprayParticles() is not { } spray)
             {
                 return;
             }
@@ -83,7 +83,7 @@ public sealed class Spray_Drag : Component
 
         if (Name == "SprayBottle")
         {
-            if (!SceneSounds.Stop("SpraySound") || SprayParticles() is not { } spray)
+            if (!Named.Stop("SpraySound") || SprayParticles() is not { } spray)
             {
                 return;
             }
