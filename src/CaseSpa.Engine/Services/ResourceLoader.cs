@@ -22,6 +22,7 @@ public sealed class ResourceLoader
     {
         RegisterKind<string>([".txt", ".json"], path => File.ReadAllText(path));
         PictureResources.Register();
+        RegisterKind<AudioClip>([".wav"], AudioClip.LoadWav);
     }
 
     public ResourceLoader()
