@@ -4,7 +4,7 @@ using CaseSpa.Game.Layouts;
 
 namespace CaseSpa.Game.Tests.Layouts;
 
-[Collection(GameScenesCollection.Name)]
+[Collection(GameSceneCollection.Name)]
 public sealed class ShowcaseTests : IDisposable
 {
     private readonly Runner _runner = new(new VirtualClock());
