@@ -90,6 +90,37 @@ public sealed class ShowcaseTests : IDisposable
         Assert.True(centre.R > centre.G && centre.R > centre.B, $"pink expected, got {centre}");
     }
 
+    [Fact]
+    public void TheInterfacesButtonsAndSliderWorkThroughPresses()
+    {
+        _runner.RunUntil(0.3);
+        var (canvas, burst) = _runner.Run(() => (
+            GameObject.Find("Paper")!.GetComponent<PaintCanvas>()!,
+            GameObject.Find("Sparkle burst")!.GetComponent<ParticleSystem>()!));
+        var paper = _runner.Run(() => Color32.FromColor(canvas.Paper));
+        int Painted() => _runner.Run(() => Read(canvas.Layer!).Count(t => t != paper));
+        var before = Painted();
+        Assert.False(burst.IsPlaying);
+
+        // The layout is for a 540 × 960 screen: buttons 200 to either side of the centre, 100 up; the slider's track 92 up.
+        Click(new Vector2(470f, 100f));
+        var afterClear = Painted();
+        Click(new Vector2(70f, 100f));
+        var playing = burst.IsPlaying;
+        Click(new Vector2(270f + 100f, 92f));
+
+        Assert.InRange(before, 2000, int.MaxValue);
+        Assert.InRange(afterClear, 0, 64 * 64 * 2);
+        Assert.True(playing, "the sparkle button plays the burst");
+        Assert.InRange(canvas.PenPixels, 85f, 96f);
+    }
+
+    private void Click(Vector2 screen)
+    {
+        _runner.Step(HostInput.Mouse(screen, true));
+        _runner.Step(HostInput.Mouse(screen, false));
+    }
+
     private static Color32[] Read(RenderTexture target)
     {
         var bytes = new byte[target.Width * target.Height * 4];
