@@ -7,7 +7,7 @@ namespace CaseSpa.Game.Layouts;
 /// "showcase": what the engine draws, on one screen. Tinted phone cases fanned out and sorted by
 /// order; stickers in front of them on a higher sorting layer, two of them ordered by distance
 /// alone; and a sheet of paper (a render texture on a quad) that a scripted pen paints with a soft
-/// brush. The player's pointer paints on it too.
+/// brush, under a burst of sparkles. The player's pointer paints on it too.
 /// </summary>
 [SceneLayouts]
 public static class ShowcaseLayouts
@@ -45,6 +45,15 @@ public static class ShowcaseLayouts
         Sticker("Flower", "Phone Case Png's/Funky Stickers/Flower", new Vector3(0.6f, 0.35f, -1f), 0.55f, 0.55f, order: 5);
         Sticker("Smiley", "Phone Case Png's/Funky Stickers/Smiley", new Vector3(1.05f, 0.05f, 1f), 0.55f, 0.7f, order: 5);
         Sticker("Wow", "Phone Case Png's/Text Stickers/TextWow", new Vector3(-1.25f, -0.05f, 0f), 0.55f, 0.85f, rotation: 8f);
+
+        // A celebration burst over the cases, again every 1.5 s.
+        var sparkles = ParticlePresets.Burst(new GameObject("Sparkles").AddComponent<ParticleSystem>(), 40);
+        sparkles.Transform.Position = new Vector3(0f, 1.2f, -1f);
+        sparkles.Loop = true;
+        sparkles.Duration = 1.5f;
+        sparkles.SortingLayerName = "Foreground";
+        sparkles.SortingOrder = 20;
+        sparkles.Play();
 
         // The paper inside the colour panel, and the pen that paints it.
         Picture("Paper frame", "UI/ColorPanel", new Vector3(0f, -1.95f, 0.5f), order: -1);
