@@ -4,7 +4,7 @@ using CaseSpa.Game.Paint;
 
 namespace CaseSpa.Game.Tests.Paint;
 
-[Collection("Scenes")]
+[Collection(GameSceneCollection.Name)]
 public class PainterSetupTests
 {
     private static readonly Color CanvasColour = new(0.2f, 0.4f, 0.6f, 0.5f);
