@@ -4,7 +4,7 @@ using CaseSpa.Game.Paint;
 
 namespace CaseSpa.Game.Tests.Paint;
 
-[Collection("Scenes")]
+[Collection(GameSceneCollection.Name)]
 public class CheckerTests
 {
     private static PaintCompleteChecker Checker(PaintScene scene, IEnumerable<Vector2> points, bool canResetData = true, float sensing = 0.5f)
