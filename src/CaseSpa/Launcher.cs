@@ -25,6 +25,7 @@ public static class Launcher
 
         // Headless runs are tests and recordings: they note the addresses they would open.
         HostServices.Install(context, options.DataFolder, openUrls: false);
+        ScreenCapture.Install();
         var host = new HeadlessHost(context);
         return host.Run(new HeadlessOptions
         {

@@ -45,10 +45,10 @@ public sealed partial class Camera : Component
     /// <summary>Marks this camera as the main one, whatever its object's name.</summary>
     public bool IsMain { get; set; }
 
-    /// <summary>Width over height; the screen's unless set (a camera drawing into a target of its own).</summary>
+    /// <summary>Width over height; unless set, its target texture's, else the screen's.</summary>
     public float Aspect
     {
-        get => _aspect ?? ScreenOf.Aspect;
+        get => _aspect ?? DefaultAspect;
         set => _aspect = value > 0f && float.IsFinite(value) ? value : null;
     }
 

@@ -36,6 +36,28 @@ public sealed class CameraRegistry
     /// <summary>Enabled cameras on active objects by depth, equal depths in creation order.</summary>
     public IReadOnlyList<Camera> ByDepth() => [.. _cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth)];
 
+    /// <summary>As <see cref="ByDepth"/>, into a list the caller keeps, so that a frame allocates nothing.</summary>
+    internal void CollectByDepth(List<Camera> result)
+    {
+        result.Clear();
+        foreach (var camera in _cameras)
+        {
+            if (!camera.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            // Insertion keeps equal depths in creation order; there are only ever a few cameras.
+            var i = result.Count;
+            while (i > 0 && result[i - 1].Depth > camera.Depth)
+            {
+                i--;
+            }
+
+            result.Insert(i, camera);
+        }
+    }
+
     internal void Register(Camera camera)
     {
         if (_cameras.Contains(camera))

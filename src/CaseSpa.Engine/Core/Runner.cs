@@ -1,9 +1,9 @@
 namespace CaseSpa.Engine;
 
 /// <summary>
-/// Drives the frames of one game. A frame, in order: input; pointer events on colliders and UI;
-/// fixed steps; Start of new components, then Update and LateUpdate of all, in creation order;
-/// routines whose wait is over, then tweens; deferred destruction, then a requested scene load.
+/// Drives the frames of one game. A frame, in order: sounds move on by the frame's time; input;
+/// pointer events on colliders and UI; fixed steps; Start of new components, then Update of all in
+/// creation order; legacy animations; LateUpdate of all; routines whose wait is over, then tweens; deferred destruction, then a requested scene load.
 /// Drawing is the host's business, after <see cref="Step"/>.
 /// </summary>
 public sealed class Runner
@@ -39,6 +39,9 @@ public sealed class Runner
         using var scope = Context.MakeCurrent();
         AdvanceClock();
 
+        // Frame 0 stands at time 0: sounds started while the scene was built have not moved yet.
+        Context.Audio.Advance(Time.FrameCount > 0 ? Time.UnscaledDeltaTime : 0.0);
+
         Context.Input.BeginFrame(input);
         Context.Pointer.Dispatch();
 
@@ -46,6 +49,7 @@ public sealed class Runner
 
         Context.Scenes.RunStarts();
         Context.Scenes.RunUpdates(UpdatePhase.Update);
+        Context.Animations.SampleAll(Context);
         Context.Scenes.RunUpdates(UpdatePhase.Late);
 
         Context.Routines.ResumeAll(Time.TimeAsDouble, Time.FrameCount);

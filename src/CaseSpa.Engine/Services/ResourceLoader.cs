@@ -21,6 +21,8 @@ public sealed class ResourceLoader
     static ResourceLoader()
     {
         RegisterKind<string>([".txt", ".json"], path => File.ReadAllText(path));
+        PictureResources.Register();
+        RegisterKind<AudioClip>([".wav"], AudioClip.LoadWav);
     }
 
     public ResourceLoader()

@@ -1,0 +1,6 @@
+namespace CaseSpa.Engine;
+
+public sealed partial class EngineContext
+{
+    internal AnimationSystem Animations { get; } = new();
+}

@@ -1,0 +1,111 @@
+namespace CaseSpa.Engine;
+
+/// <summary>
+/// The sound of one runner: its backend (silent until a host installs another), the global mute,
+/// the pause of an unfocused window, and the sources that hold a voice. The runner advances it at
+/// the start of every frame by the frame's unscaled time, so sounds ignore the time scale.
+/// </summary>
+public sealed class AudioSystem
+{
+    private readonly List<AudioSource> _sources = [];
+    private IAudioBackend _backend = new SilentAudioBackend();
+    private bool _muted;
+    private bool _paused;
+
+    /// <summary>
+    /// Where voices are made. Install it before the first scene: replacing it releases every voice of
+    /// the old one (sources keep their state and get a new voice when next played). The old backend
+    /// is not disposed; its owner does that.
+    /// </summary>
+    public IAudioBackend Backend
+    {
+        get => _backend;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(value, _backend))
+            {
+                return;
+            }
+
+            foreach (var source in _sources.ToArray())
+            {
+                source.ReleaseVoice();
+            }
+
+            _backend = value;
+        }
+    }
+
+    /// <summary>Silences every source; play state and positions go on as if heard.</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            if (_muted != value)
+            {
+                _muted = value;
+                RefreshVolumes();
+            }
+        }
+    }
+
+    /// <summary>Holds every sound where it is (the window lost focus); positions do not move while paused.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value)
+            {
+                return;
+            }
+
+            _paused = value;
+            foreach (var source in _sources)
+            {
+                source.ApplyPause(value);
+            }
+        }
+    }
+
+    /// <summary>Sources that are playing now.</summary>
+    public IEnumerable<AudioSource> PlayingSources => _sources.Where(s => s.IsPlaying);
+
+    /// <summary>Moves every playing source on by <paramref name="deltaTime"/> seconds, then lets the backend update.</summary>
+    public void Advance(double deltaTime)
+    {
+        var dt = _paused ? 0.0 : deltaTime;
+        if (dt > 0)
+        {
+            foreach (var source in _sources.ToArray())
+            {
+                source.AdvanceClock(dt);
+            }
+        }
+
+        _backend.Update(dt);
+    }
+
+    internal IAudioVoice CreateVoice(AudioSource source, AudioClip clip)
+    {
+        var voice = _backend.CreateVoice(clip);
+        if (!_sources.Contains(source))
+        {
+            _sources.Add(source);
+        }
+
+        return voice;
+    }
+
+    internal void Forget(AudioSource source) => _sources.Remove(source);
+
+    private void RefreshVolumes()
+    {
+        foreach (var source in _sources)
+        {
+            source.ApplyVolume();
+        }
+    }
+}
