@@ -195,6 +195,7 @@ public sealed class Transform
         }
 
         Version++;
+        GameObject.GetComponent<RectTransform>()?.ParentChanged(worldPositionStays);
         GameObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 

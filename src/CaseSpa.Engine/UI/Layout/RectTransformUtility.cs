@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace CaseSpa.Engine;
+
+/// <summary>
+/// Conversions between screen pixels (origin bottom-left) and user-interface rectangles. Pass no
+/// camera for an element on a screen-space overlay canvas, where world space is screen pixels;
+/// pass the canvas's camera for a world-space canvas, where the screen point's ray is met with the
+/// element's plane.
+/// </summary>
+public static class RectTransformUtility
+{
+    private const float Epsilon = 1e-9f;
+
+    /// <summary>
+    /// The point of <paramref name="rect"/>'s local space (its pivot the origin) under the screen
+    /// point. False, with a zero point, when the element's plane cannot be met there: it is edge-on,
+    /// behind the camera, or collapsed to zero size on an axis.
+    /// </summary>
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        localPoint = Vector2.Zero;
+        if (!Frame(rect, out var origin, out var ex, out var ey, out var normal) || !MeetPlane(screenPoint, camera, origin, normal, out var hit))
+        {
+            return false;
+        }
+
+        // Solve hit − origin = a·ex + b·ey in the plane: ignores the z scale, which a flat element
+        // may well have set to 0.
+        var d = hit - origin;
+        var xx = Vector3.Dot(ex, ex);
+        var xy = Vector3.Dot(ex, ey);
+        var yy = Vector3.Dot(ey, ey);
+        var det = (xx * yy) - (xy * xy);
+        if (MathF.Abs(det) < Epsilon)
+        {
+            return false;
+        }
+
+        var dx = Vector3.Dot(ex, d);
+        var dy = Vector3.Dot(ey, d);
+        localPoint = new Vector2(((yy * dx) - (xy * dy)) / det, ((xx * dy) - (xy * dx)) / det);
+        return true;
+    }
+
+    /// <summary>The world point of <paramref name="rect"/>'s plane under the screen point; false as for the local point.</summary>
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector3 worldPoint)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        worldPoint = Vector3.Zero;
+        return Frame(rect, out var origin, out _, out _, out var normal) && MeetPlane(screenPoint, camera, origin, normal, out worldPoint);
+    }
+
+    /// <summary>Whether the screen point falls inside the element's rectangle (minimum edges in, maximum edges out).</summary>
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? camera = null) =>
+        ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out var local) && rect.Rect.Contains(local);
+
+    /// <summary>Screen pixels of a world point: the point itself without a camera (overlay canvases).</summary>
+    public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 worldPoint)
+    {
+        if (camera is null)
+        {
+            return new Vector2(worldPoint.X, worldPoint.Y);
+        }
+
+        var s = camera.WorldToScreenPoint(worldPoint);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private static bool Frame(RectTransform rect, out Vector3 origin, out Vector3 ex, out Vector3 ey, out Vector3 normal)
+    {
+        var m = rect.Transform.LocalToWorldMatrix;
+        origin = m.Translation;
+        ex = Vector3.TransformNormal(Vector3.UnitX, m);
+        ey = Vector3.TransformNormal(Vector3.UnitY, m);
+        normal = Vector3.Cross(ex, ey);
+        var length = normal.Length();
+        if (!(length > Epsilon) || !float.IsFinite(length))
+        {
+            return false;
+        }
+
+        normal /= length;
+        return true;
+    }
+
+    private static bool MeetPlane(Vector2 screenPoint, Camera? camera, Vector3 planePoint, Vector3 normal, out Vector3 hit)
+    {
+        hit = Vector3.Zero;
+        Vector3 origin;
+        Vector3 direction;
+        if (camera is null)
+        {
+            origin = new Vector3(screenPoint, 0f);
+            direction = Vector3.UnitZ;
+        }
+        else
+        {
+            var ray = camera.ScreenPointToRay(new Vector3(screenPoint, 0f));
+            origin = ray.Origin;
+            direction = ray.Direction;
+        }
+
+        var facing = Vector3.Dot(direction, normal);
+        if (MathF.Abs(facing) < 1e-6f)
+        {
+            return false;
+        }
+
+        var t = Vector3.Dot(planePoint - origin, normal) / facing;
+
+        // Overlay elements sit in the screen's own space, where in front and behind mean nothing.
+        if (camera is not null && t < 0f)
+        {
+            return false;
+        }
+
+        hit = origin + (direction * t);
+        return true;
+    }
+}
