@@ -5,7 +5,7 @@ using AdScene = PexoraStudio.Scene;
 
 namespace CaseSpa.Game.Tests.Ads;
 
-[Collection(SceneCollection.Name)]
+[Collection(GameSceneCollection.Name)]
 public class AdServiceTests
 {
     private const string Red = "<color=red><b>ERROR:</b></color> ";

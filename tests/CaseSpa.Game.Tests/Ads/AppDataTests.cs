@@ -8,7 +8,7 @@ using PexoraStudio;
 
 namespace CaseSpa.Game.Tests.Ads;
 
-[Collection(SceneCollection.Name)]
+[Collection(GameSceneCollection.Name)]
 public class AppDataTests
 {
     private static PexoraAds Configured(GameRun game) => game.Run(() => new GameObject("PexoraAds").AddComponent(new PexoraAds

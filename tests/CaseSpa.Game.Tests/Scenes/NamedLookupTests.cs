@@ -3,7 +3,7 @@ using CaseSpa.Game.Tests.Support;
 
 namespace CaseSpa.Game.Tests.Scenes;
 
-[Collection(SceneCollection.Name)]
+[Collection(GameSceneCollection.Name)]
 public class NamedLookupTests
 {
     [Theory]
