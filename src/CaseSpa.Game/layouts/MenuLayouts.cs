@@ -30,21 +30,31 @@ public static class MenuLayouts
 
         var title = LayoutKit.Picture("Title", "UI/Logo", TitleStart, order: 5);
         var cases = Cases();
-        var buttons = LayoutKit.Child("MenuButtons", Vector3.Zero);
-        buttons.Transform.LocalScale = new Vector3(ButtonGroupScale, ButtonGroupScale, 1f);
+        var canvas = LayoutKit.WorldCanvas("MenuCanvas", sortingOrder: 20);
+        var group = LayoutKit.UiGroup("MenuButtons", Vector3.Zero, canvas.Transform, ButtonGroupScale).Transform;
 
         var menu = new Loading
         {
             tittleObj = title.GameObject,
             caseObj = cases,
-            playBtbn = Button("PlayButton", "UI/PlayButton", new Vector3(0f, -3.45f, 0f), buttons.Transform),
-            privacybtn = Button("PrivacyButton", "UI/PrivacyButton", new Vector3(-2.05f, -2.75f, 0f), buttons.Transform),
-            removeAdsbtn = Button("RemoveAdsButton", "UI/RemoveAdsButton", new Vector3(-2.05f, -4.2f, 0f), buttons.Transform),
-            moregamesbtn = Button("MoreGamesButton", "UI/MoreGamesButton", new Vector3(2.05f, -2.75f, 0f), buttons.Transform),
-            rateUsbtn = Button("RateButton", "UI/RateButton", new Vector3(2.05f, -4.2f, 0f), buttons.Transform),
         };
-        menu.removeAdsbtn.AddComponent<RemoveAdsButton>();
+        var play = Button("PlayButton", "UI/PlayButton", new Vector3(0f, -3.45f, 0f), group);
+        var privacy = Button("PrivacyButton", "UI/PrivacyButton", new Vector3(-2.05f, -2.75f, 0f), group);
+        var removeAds = Button("RemoveAdsButton", "UI/RemoveAdsButton", new Vector3(-2.05f, -4.2f, 0f), group);
+        var moreGames = Button("MoreGamesButton", "UI/MoreGamesButton", new Vector3(2.05f, -2.75f, 0f), group);
+        var rate = Button("RateButton", "UI/RateButton", new Vector3(2.05f, -4.2f, 0f), group);
+        menu.playBtbn = play.GameObject;
+        menu.privacybtn = privacy.GameObject;
+        menu.removeAdsbtn = removeAds.GameObject;
+        menu.moregamesbtn = moreGames.GameObject;
+        menu.rateUsbtn = rate.GameObject;
         new GameObject("MainMenu").AddComponent(menu);
+
+        play.OnClick.AddListener(menu.PlayBtnFunc);
+        privacy.OnClick.AddListener(menu.Privacy);
+        moreGames.OnClick.AddListener(menu.MoreGames);
+        rate.OnClick.AddListener(menu.Rate_Us);
+        removeAds.OnClick.AddListener(removeAds.GameObject.AddComponent<RemoveAdsButton>().RemoveAds);
     }
 
     /// <summary>The cases' parent: child 0 comes in from the right, child 1 from the left, behind it.</summary>
@@ -58,12 +68,11 @@ public static class MenuLayouts
         return cases;
     }
 
-    /// <summary>A button at scale 0, to pop in, with its press clip.</summary>
-    private static GameObject Button(string name, string picture, Vector3 worldPosition, Transform group)
+    /// <summary>A button at scale 0, to pop in; <paramref name="worldPosition"/> is where it ends up on the screen.</summary>
+    private static Button Button(string name, string picture, Vector3 worldPosition, Transform group)
     {
-        var button = LayoutKit.Picture(name, picture, worldPosition / ButtonGroupScale, group, order: 20).GameObject;
+        var button = LayoutKit.UiButton(name, picture, worldPosition / ButtonGroupScale, group);
         button.Transform.LocalScale = Vector3.Zero;
-        LayoutKit.PressClip(button);
         return button;
     }
 }
