@@ -105,7 +105,7 @@ public sealed partial class ToolsAnimi_Script
     /// <summary>A lock overlay: asks for a rewarded video and unlocks its decoration at once.</summary>
     public void ShowRewardedVideo()
     {
-        if (PressedObject() is not { } lockOverlay)
+        if (Named.Pressed() is not { } lockOverlay)
         {
             return;
         }
@@ -172,7 +172,7 @@ public sealed partial class ToolsAnimi_Script
 
     private bool PlaceDecoration(string folder, int slotIndex)
     {
-        if (!Named.Play("SelectionSound") || PressedObject() is not { } pressed || !Named.TryOn<Image>(pressed, out var image))
+        if (!Named.Play("SelectionSound") || Named.Pressed() is not { } pressed || !Named.TryOn<Image>(pressed, out var image))
         {
             return false;
         }

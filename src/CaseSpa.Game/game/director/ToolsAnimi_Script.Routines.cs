@@ -168,7 +168,7 @@ public sealed partial class ToolsAnimi_Script
             yield break;
         }
 
-        clrSelected = PressedObject();
+        clrSelected = Named.Pressed();
         if (clrSelected is null || !Named.Play("ExitSound") || !Require(colorPanel, nameof(colorPanel)) || !Require(dummyDown, nameof(dummyDown)))
         {
             yield break;

@@ -10,7 +10,7 @@ namespace CaseSpa.Game;
 /// decorating. Each step comes in with a short routine of tweens and sounds and is left by a press
 /// or by a tool's completion report. It does no per-frame work.
 /// </summary>
-public sealed partial class ToolsAnimi_Script : Component
+public sealed partial class ToolsAnimi_Script : Component, ICleaningHandOver
 {
     /// <summary>Where the case art lives; the case button's name and one ending follow.</summary>
     public const string CaseArtFolder = "Phone Case Png's/";
@@ -61,6 +61,7 @@ public sealed partial class ToolsAnimi_Script : Component
     protected override void Start()
     {
         instance = this;
+        EarseController.HandOver = this;
         RestoreUnlocks();
         StartRoutine(casePopUp());
     }
@@ -73,7 +74,7 @@ public sealed partial class ToolsAnimi_Script : Component
             return;
         }
 
-        if (PressedObject() is not { } pressed)
+        if (Named.Pressed() is not { } pressed)
         {
             return;
         }
@@ -200,18 +201,6 @@ public sealed partial class ToolsAnimi_Script : Component
         }
 
         return true;
-    }
-
-    /// <summary>The user-interface object that received the press now being handled; null with an error line.</summary>
-    private static GameObject? PressedObject()
-    {
-        var pressed = EventSystem.Current?.CurrentSelectedGameObject;
-        if (pressed is null)
-        {
-            Log.Error("A button action ran with no pressed object selected.");
-        }
-
-        return pressed;
     }
 
     private static bool Require(object? field, string name)
