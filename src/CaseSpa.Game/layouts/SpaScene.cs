@@ -6,7 +6,7 @@ namespace CaseSpa.Game.Layouts;
 /// What the spa scene's builder steps have made so far, for the steps after them: every step
 /// adds its objects here, so that the director at the end can be wired to all of them.
 /// </summary>
-public sealed class SpaScene
+public sealed partial class SpaScene
 {
     public Camera Camera { get; set; } = null!;
 
