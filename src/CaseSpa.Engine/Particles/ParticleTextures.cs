@@ -1,0 +1,97 @@
+namespace CaseSpa.Engine;
+
+/// <summary>Textures made in code for systems that name none.</summary>
+public static class ParticleTextures
+{
+    private static readonly Lazy<Texture2D> SoftRoundTexture = new(() => MakeSoftRound(64));
+    private static readonly Lazy<Texture2D> GlintTexture = new(() => MakeGlint(64));
+
+    /// <summary>
+    /// A white dot: a bright, nearly solid core that fades smoothly to nothing at the edge, so that
+    /// overlapping particles read as a glow rather than as discs.
+    /// </summary>
+    public static Texture2D SoftRound => SoftRoundTexture.Value;
+
+    /// <summary>A twinkle: the soft dot with four thin rays along the axes, for sparkles.</summary>
+    public static Texture2D Glint => GlintTexture.Value;
+
+    /// <summary>A new soft round dot of <paramref name="size"/> pixels square.</summary>
+    public static Texture2D MakeSoftRound(int size)
+    {
+        var texture = new Texture2D(size, size) { Name = "Particle Soft Round", FilterMode = FilterMode.Bilinear };
+        var pixels = texture.GetRawData();
+        var r = size / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f - r) / r;
+                var dy = (y + 0.5f - r) / r;
+                var d = MathF.Sqrt((dx * dx) + (dy * dy));
+                var i = ((y * size) + x) * 4;
+                pixels[i] = 255;
+                pixels[i + 1] = 255;
+                pixels[i + 2] = 255;
+                pixels[i + 3] = Color.ToByte(Falloff(d));
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>A new twinkle of <paramref name="size"/> pixels square.</summary>
+    public static Texture2D MakeGlint(int size)
+    {
+        var texture = new Texture2D(size, size) { Name = "Particle Glint", FilterMode = FilterMode.Bilinear };
+        var pixels = texture.GetRawData();
+        var r = size / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f - r) / r;
+                var dy = (y + 0.5f - r) / r;
+                var d = MathF.Sqrt((dx * dx) + (dy * dy));
+                var glow = Falloff(d * 1.35f);
+                var rays = MathF.Max(Ray(dx, dy), Ray(dy, dx));
+                var i = ((y * size) + x) * 4;
+                pixels[i] = 255;
+                pixels[i + 1] = 255;
+                pixels[i + 2] = 255;
+                pixels[i + 3] = Color.ToByte(MathF.Max(glow, rays));
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
+    // A ray along the first axis: thin, fading toward its tip.
+    private static float Ray(float along, float across)
+    {
+        var length = 1f - MathF.Abs(along);
+        if (length <= 0f)
+        {
+            return 0f;
+        }
+
+        var width = 0.03f + (0.12f * length);
+        var edge = Math.Clamp(1f - (MathF.Abs(across) / width), 0f, 1f);
+        return edge * edge * length;
+    }
+
+    // A tight core plus a wide halo, both reaching zero at the rim.
+    private static float Falloff(float d)
+    {
+        if (d >= 1f)
+        {
+            return 0f;
+        }
+
+        var rim = 1f - (d * d);
+        var core = MathF.Exp(-d * d * 18f);
+        var halo = rim * rim * 0.55f;
+        return Math.Clamp(core + halo, 0f, 1f);
+    }
+}

@@ -1,0 +1,11 @@
+namespace PexoraStudio;
+
+public enum BannerAdPosition
+{
+    Top = 0,
+    TopLeft = 1,
+    TopRight = 2,
+    Bottom = 3,
+    BottomLeft = 4,
+    BottomRight = 5,
+}

@@ -1,0 +1,8 @@
+namespace PexoraStudio;
+
+public enum BannerAdSize
+{
+    StandardBanner = 0,
+    LargeBanner = 1,
+    SmartBanner = 2,
+}

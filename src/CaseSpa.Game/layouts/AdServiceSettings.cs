@@ -1,0 +1,38 @@
+using CaseSpa.Engine;
+using PexoraStudio;
+using AdScene = PexoraStudio.Scene;
+
+namespace CaseSpa.Game.Layouts;
+
+/// <summary>
+/// The advert service as the splash scene sets it up: the app's identity from the build settings
+/// and one scene entry, index 0, which every request of this game uses.
+/// </summary>
+public static class AdServiceSettings
+{
+    public static PexoraAds Create() => new GameObject("PexoraAds").AddComponent(new PexoraAds
+    {
+        appName = Application.Settings.ProductName,
+        bundleIdentifier = Application.Identifier,
+        appleId = "",
+        platform = Platform.Google,
+        adShowMechanism = AdShowMechanism.Priority,
+        stopShowingAds = false,
+        useTestAds = true,
+        scenes = [MenuEntry()],
+        settings = new PexoraStudio.Settings { retryAfterFailingToLoadAd = true, maxRetryCount = 3, retryInterval = 1.0f },
+        adIds = default,
+    });
+
+    public static AdScene MenuEntry() => new()
+    {
+        name = SceneName.MainMenu,
+        bannerAd = BannerAdNetwork.Admob,
+        bannerAdSize = BannerAdSize.StandardBanner,
+        bannerAdPosition = BannerAdPosition.Bottom,
+        interstitialAdSequence = [InterstitialAdNetwork.Admob, InterstitialAdNetwork.Unity],
+        failOverInterstitialAd = InterstitialAdNetwork.Facebook,
+        rewardedVideoAdSequence = [RewardedVideoAdNetwork.Admob, RewardedVideoAdNetwork.Unity],
+        failOverRewardedAd = RewardedVideoAdNetwork.Facebook,
+    };
+}

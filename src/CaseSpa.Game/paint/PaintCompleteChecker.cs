@@ -1,0 +1,178 @@
+using System.Numerics;
+using CaseSpa.Engine;
+
+namespace CaseSpa.Game.Paint;
+
+/// <summary>
+/// Measures how much of its painter's target area the pen has gone over, without reading the layer
+/// back: it follows the same pointer path as the painter and removes every check point the pen
+/// passes close to. <see cref="Progress"/> is the removed share. Sits on the painter's object, so
+/// local points and check points share one space.
+/// </summary>
+public sealed class PaintCompleteChecker : Component
+{
+    public ScribbleCheckData? checkData;
+    public bool canResetData = true;
+    public RenderTexturePainter? m_painter;
+    public bool m_isDown;
+    public Vector3 m_prevMousePosition;
+    public Vector2 m_lerpSize;
+    public int m_totalCount;
+    public CheckPointList? m_checkPoints;
+    public CheckPointList? m_removePoints;
+
+    /// <summary>1 − remaining / total; not a number while the total is 0.</summary>
+    public float Progress => 1f - ((float)(m_checkPoints?.Count ?? 0) / m_totalCount);
+
+    public RenderTexturePainter? painter => m_painter;
+
+    /// <summary>Reloads the points from the asset and recomputes the sensing size from the painter's pen.</summary>
+    public void Reset()
+    {
+        if (checkData is not null)
+        {
+            m_totalCount = checkData.checkPoints.Count;
+            m_checkPoints = canResetData ? new CheckPointList(checkData.checkPoints) : checkData.checkPoints;
+            m_removePoints = [];
+        }
+
+        if (m_painter is not null && m_painter.penTex is not null)
+        {
+            var pen = m_painter.penTex;
+            m_lerpSize = new Vector2(pen.Width * m_painter.brushScale * 0.005f, pen.Height * m_painter.brushScale * 0.005f);
+        }
+    }
+
+    /// <summary>One sample of a stroke at a screen point; null <paramref name="camera"/> means the main camera.</summary>
+    public void Drawing(Vector3 screenPos, Camera? camera)
+    {
+        if (!TryLocal(screenPos, camera, out var p))
+        {
+            return;
+        }
+
+        if (!m_isDown)
+        {
+            m_isDown = true;
+            m_prevMousePosition = p;
+        }
+
+        LerpDraw(p, m_prevMousePosition);
+        m_prevMousePosition = p;
+    }
+
+    public void EndDraw() => m_isDown = false;
+
+    /// <summary>
+    /// Removes the points near the segment, sensing every min(m_lerpSize) along it within 0.75 of
+    /// that step. Points removed here cannot be restored by a reverse tap.
+    /// </summary>
+    public void LerpDraw(Vector3 current, Vector3 previous)
+    {
+        var delta = new Vector2(current.X - previous.X, current.Y - previous.Y);
+        var d = delta.Length();
+        var step = MathF.Min(m_lerpSize.X, m_lerpSize.Y);
+
+        // Without a sensing size the walk along the segment would never advance.
+        if (d <= 0f || !(step > 0f) || m_checkPoints is null)
+        {
+            return;
+        }
+
+        var radius = 0.75f * step;
+        var start = new Vector2(previous.X, previous.Y);
+        for (var t = 0f; t < d; t += step)
+        {
+            m_checkPoints.RemoveWithin(start + (t / d * delta), radius);
+        }
+    }
+
+    /// <summary>
+    /// A tap: moves the points near it to the removed list, or with <paramref name="isReverse"/>
+    /// brings removed points near it back.
+    /// </summary>
+    public void ClickDraw(Vector3 screenPos, Camera? camera, bool isReverse)
+    {
+        if (m_checkPoints is null || m_removePoints is null || !TryLocal(screenPos, camera, out var p))
+        {
+            return;
+        }
+
+        var radius = 0.75f * MathF.Min(m_lerpSize.X, m_lerpSize.Y);
+        var c = new Vector2(p.X, p.Y);
+        if (isReverse)
+        {
+            m_removePoints.RemoveWithin(c, radius, m_checkPoints);
+        }
+        else
+        {
+            m_checkPoints.RemoveWithin(c, radius, m_removePoints);
+        }
+    }
+
+    /// <summary>
+    /// Builds a new check-data asset from <paramref name="texture"/>'s alpha — one point per quarter
+    /// stamp in each direction wherever the alpha is above <paramref name="minAlpha"/> — assigns it and resets.
+    /// </summary>
+    public void SetDataByTexture(Texture2D texture, Texture penTexture, float brushScale, byte minAlpha)
+    {
+        checkData = CreateCheckData(texture, penTexture, brushScale, minAlpha);
+        Reset();
+    }
+
+    /// <summary>The asset <see cref="SetDataByTexture"/> makes, without assigning it.</summary>
+    public static ScribbleCheckData CreateCheckData(Texture2D texture, Texture penTexture, float brushScale, byte minAlpha)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        ArgumentNullException.ThrowIfNull(penTexture);
+        var gx = (int)(penTexture.Width * brushScale * 0.25f);
+        var gy = (int)(penTexture.Height * brushScale * 0.25f);
+        if (gx < 1 || gy < 1)
+        {
+            throw new ArgumentException(
+                $"A {penTexture.Width}×{penTexture.Height} pen at scale {brushScale} gives a grid of {gx}×{gy} pixels; it needs at least 1 (pen size × scale ≥ 4).",
+                nameof(brushScale));
+        }
+
+        var data = new ScribbleCheckData { checkPoints = [], gridSize = new Vector2(gx, gy) };
+        var raw = texture.GetRawData();
+        var width = texture.Width;
+        var halfW = width / 2;
+        var halfH = texture.Height / 2;
+        int x = 0, y = 0;
+        for (var i = 3; i < raw.Length; i += 4)
+        {
+            if (raw[i] > minAlpha && x % gx == 0 && y % gy == 0)
+            {
+                data.checkPoints.Add(new Vector2((x - halfW) * 0.01f, (y - halfH) * 0.01f));
+            }
+
+            if (++x == width)
+            {
+                x = 0;
+                y++;
+            }
+        }
+
+        return data;
+    }
+
+    protected override void Start()
+    {
+        m_painter = GetComponent<RenderTexturePainter>();
+        Reset();
+    }
+
+    private bool TryLocal(Vector3 screenPos, Camera? camera, out Vector3 local)
+    {
+        camera ??= Camera.Main;
+        if (camera is null)
+        {
+            local = default;
+            return false;
+        }
+
+        local = Transform.InverseTransformPoint(camera.ScreenToWorldPoint(screenPos));
+        return true;
+    }
+}

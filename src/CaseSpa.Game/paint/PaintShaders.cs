@@ -1,0 +1,139 @@
+using CaseSpa.Engine;
+
+namespace CaseSpa.Game.Paint;
+
+/// <summary>
+/// The painters' shaders, in both device forms, registered under their names the first time this
+/// class is used (<see cref="EnsureRegistered"/>), so scenes can also find them with
+/// <see cref="Shader.Find"/>.
+/// <para>
+/// Colour rule shared by all three: "_Color" tints the red, green and blue only and "_Alpha" scales
+/// the alpha. The canvas colour a painter hands its canvas material carries the alpha it clears the
+/// layer with (often 0), which must not hide the canvas; the alpha of a stroke is "_Alpha".
+/// </para>
+/// </summary>
+public static class PaintShaders
+{
+    public const string PaintName = "CaseSpa/Paint";
+    public const string PaintMaskedName = "CaseSpa/PaintMasked";
+    public const string ScribbleName = "CaseSpa/Scribble";
+
+    private static int _registered;
+
+    /// <summary>
+    /// The pen's shader and the canvas shader of the line types and <see cref="PaintType.None"/>:
+    /// "_MainTex" × vertex colour × ("_Color".rgb, "_Alpha"), cut off below "_Cutoff". It keeps the
+    /// tinted-texture form, which the software device stamps through its fast path; "_FactorA" is
+    /// declared for the line types' erase switch and does not change the colour (the blend factors erase).
+    /// </summary>
+    public static Shader Paint { get; } = Shader.TextureTinted(
+        PaintName,
+        [.. CommonProperties(), ShaderProperty.Texture("_MainTex"), ShaderProperty.Float("_FactorA", 1f)],
+        "_MainTex",
+        Tint,
+        """
+        uniform sampler2D _MainTex;
+        uniform vec4 _Color;
+        uniform float _Alpha;
+        vec4 fragment(vec2 uv, vec4 color)
+        {
+            return texture(_MainTex, uv) * (color * vec4(_Color.rgb, _Alpha));
+        }
+        """);
+
+    /// <summary>
+    /// <see cref="Paint"/> with the alpha also scaled by "_MaskTex"'s alpha. A canvas of a paint type
+    /// with a mask uses it in place of <see cref="Paint"/>; the pen never needs it.
+    /// </summary>
+    public static Shader PaintMasked { get; } = new(
+        PaintMaskedName,
+        [.. CommonProperties(), ShaderProperty.Texture("_MainTex"), ShaderProperty.Texture("_MaskTex"), ShaderProperty.Float("_FactorA", 1f)],
+        b =>
+        {
+            var main = b.Texture("_MainTex");
+            var mask = b.Texture("_MaskTex");
+            var k = Tint(b);
+            return (in FragmentInput f) =>
+            {
+                var c = main.Sample(f.Uv) * (f.Color * k);
+                return c with { W = c.W * mask.Sample(f.Uv).W };
+            };
+        },
+        """
+        uniform sampler2D _MainTex;
+        uniform sampler2D _MaskTex;
+        uniform vec4 _Color;
+        uniform float _Alpha;
+        vec4 fragment(vec2 uv, vec4 color)
+        {
+            vec4 c = texture(_MainTex, uv) * (color * vec4(_Color.rgb, _Alpha));
+            c.a = c.a * texture(_MaskTex, uv).a;
+            return c;
+        }
+        """);
+
+    /// <summary>
+    /// The scribble canvas: "_SourceTex" × vertex colour × ("_Color".rgb, "_Alpha"), its alpha scaled
+    /// by the alpha of the layer bound as "_RenderTex" and of "_MaskTex" (white when unbound), cut off
+    /// below "_Cutoff", so the source shows only where the layer holds paint.
+    /// </summary>
+    public static Shader Scribble { get; } = new(
+        ScribbleName,
+        [.. CommonProperties(), ShaderProperty.Texture("_SourceTex"), ShaderProperty.Texture("_RenderTex"), ShaderProperty.Texture("_MaskTex")],
+        b =>
+        {
+            var source = b.Texture("_SourceTex");
+            var layer = b.Texture("_RenderTex");
+            var mask = b.Texture("_MaskTex");
+            var k = Tint(b);
+            return (in FragmentInput f) =>
+            {
+                var c = source.Sample(f.Uv) * (f.Color * k);
+                return c with { W = c.W * layer.Sample(f.Uv).W * mask.Sample(f.Uv).W };
+            };
+        },
+        """
+        uniform sampler2D _SourceTex;
+        uniform sampler2D _RenderTex;
+        uniform sampler2D _MaskTex;
+        uniform vec4 _Color;
+        uniform float _Alpha;
+        vec4 fragment(vec2 uv, vec4 color)
+        {
+            vec4 c = texture(_SourceTex, uv) * (color * vec4(_Color.rgb, _Alpha));
+            c.a = c.a * texture(_RenderTex, uv).a * texture(_MaskTex, uv).a;
+            return c;
+        }
+        """);
+
+    /// <summary>Registers the three shaders by name (once per process).</summary>
+    public static void EnsureRegistered()
+    {
+        if (Interlocked.Exchange(ref _registered, 1) == 0)
+        {
+            Shader.Register(Paint);
+            Shader.Register(PaintMasked);
+            Shader.Register(Scribble);
+        }
+    }
+
+    /// <summary>The masked twin of the standard paint shader; any other shader is kept as it is.</summary>
+    public static Shader WithMask(Shader shader) => ReferenceEquals(shader, Paint) ? PaintMasked : shader;
+
+    private static System.Numerics.Vector4 Tint(ShaderBinding b)
+    {
+        var c = b.Vector("_Color");
+        return c with { W = b.Float("_Alpha") };
+    }
+
+    private static IEnumerable<ShaderProperty> CommonProperties() =>
+    [
+        ShaderProperty.Color("_Color", Color.White),
+        ShaderProperty.Float("_Alpha", 1f),
+        ShaderProperty.Float(Shader.CutoffProperty, 0f),
+        ShaderProperty.Float("_BlendSrc", (float)BlendFactor.SrcAlpha),
+        ShaderProperty.Float("_BlendDst", (float)BlendFactor.OneMinusSrcAlpha),
+        ShaderProperty.Int("_BlendOpValue", (int)BlendOp.Add),
+        ShaderProperty.Float("_CullMode", (float)CullMode.Back),
+    ];
+}
