@@ -170,4 +170,26 @@ public class CanvasDrawingTests
         Assert.Equal(new Color32(0, 0, 255, 255), shot.GetPixel32(225, 480));
         Assert.Equal(new Color32(0, 0, 255, 255), shot.GetPixel32(315, 480));
     }
+
+    [Fact]
+    public void ACanvasInsideAnotherIsDrawnAndPressedAsPartOfTheOuterOne()
+    {
+        var outer = _ui.Overlay();
+        var clicks = new List<string>();
+        var inner = _ui.Run(() =>
+        {
+            var holder = UiFixture.Element("Popup", outer, new Vector2(200, 200));
+            var c = holder.GameObject.AddComponent<Canvas>();
+            c.RenderMode = RenderMode.WorldSpace;
+            UiFixture.ButtonOn("Ok", c, new Vector2(100, 100), Vector2.Zero, clicks).GetComponent<Image>()!.Color = Color.Green;
+            return c;
+        });
+
+        Assert.False(inner.IsRootCanvas);
+        Assert.Same(outer, inner.RootCanvas);
+        Assert.Equal(RenderMode.ScreenSpaceOverlay, inner.RenderMode);
+        Assert.Equal(new Color32(0, 255, 0, 255), _ui.Capture().GetPixel32(270, 480));
+        _ui.Click(new Vector2(270, 480));
+        Assert.Equal(["Ok (selected Ok)"], clicks);
+    }
 }

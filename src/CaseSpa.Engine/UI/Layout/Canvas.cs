@@ -32,9 +32,10 @@ public sealed class Canvas : Component, IOverlayRenderer, IRenderable
     // turns to world space (a canvas is usually added first and switched to world space after).
     private (Vector3 Position, Quaternion Rotation, Vector3 Scale, Vector2 Size, Vector2 Pivot)? _undriven;
 
+    /// <summary>How the canvas draws; a canvas inside another reads the outermost one's mode.</summary>
     public RenderMode RenderMode
     {
-        get => _renderMode;
+        get => IsRootCanvas ? _renderMode : RootCanvas._renderMode;
         set
         {
             if (_renderMode == value)
