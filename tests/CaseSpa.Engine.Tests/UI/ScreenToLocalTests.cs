@@ -42,6 +42,10 @@ public class ScreenToLocalTests
         });
 
         Assert.True(ui.Run(() => RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, new Vector2(sx, sy), null, out var l) && Near(l, new Vector2(lx, ly))));
+
+        // The rectangle's middle, whatever the transform, is where its centre lands on the screen.
+        var centre = ui.Run(() => RectTransformUtility.ScreenCenterOf(rt));
+        Assert.True(ui.Run(() => RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, centre, null, out var c) && Near(c, Vector2.Zero)));
     }
 
     [Fact]
@@ -63,6 +67,8 @@ public class ScreenToLocalTests
         Assert.NotNull(ok);
         Assert.True(Near(ok.Value, new Vector2(10, 0)), $"got {ok}");
         Assert.True(ui.Run(() => RectTransformUtility.RectangleContainsScreenPoint(rt, new Vector2(414 + 40, 672 + 40), ui.Camera)));
+        var centre = ui.Run(() => RectTransformUtility.ScreenCenterOf(rt));
+        Assert.True(Vector2.Distance(new Vector2(414, 672), centre) < 0.01f, $"centre at {centre}");
         Assert.False(ui.Run(() => RectTransformUtility.RectangleContainsScreenPoint(rt, new Vector2(414 + 60, 672), ui.Camera)));
     }
 
