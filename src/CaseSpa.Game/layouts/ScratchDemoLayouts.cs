@@ -81,35 +81,35 @@ public static class ScratchDemoLayouts
         switch (kind)
         {
             case ScratchCardManager.ScratchCardRenderType.MeshRenderer:
-            {
-                WorldPicture("Case", underlay, world, worldScale, -1);
-                var display = LayoutKit.Child("Mesh card", Vector3.Zero, root.Transform);
-                display.Transform.LocalScale = new Vector3(worldScale, worldScale, 1f);
-                var size = new Vector3(picture.Rect.Width, picture.Rect.Height, 0f) / picture.PixelsPerUnit;
-                display.AddComponent<MeshFilter>().Mesh = MeshGenerator.GenerateQuad(size, size / 2f);
-                display.AddComponent<MeshRenderer>();
-                manager.MeshCard = display;
-                break;
-            }
+                {
+                    WorldPicture("Case", underlay, world, worldScale, -1);
+                    var display = LayoutKit.Child("Mesh card", Vector3.Zero, root.Transform);
+                    display.Transform.LocalScale = new Vector3(worldScale, worldScale, 1f);
+                    var size = new Vector3(picture.Rect.Width, picture.Rect.Height, 0f) / picture.PixelsPerUnit;
+                    display.AddComponent<MeshFilter>().Mesh = MeshGenerator.GenerateQuad(size, size / 2f);
+                    display.AddComponent<MeshRenderer>();
+                    manager.MeshCard = display;
+                    break;
+                }
 
             case ScratchCardManager.ScratchCardRenderType.SpriteRenderer:
-            {
-                WorldPicture("Case", underlay, world, worldScale, -1);
-                var display = LayoutKit.Child("Sprite card", Vector3.Zero, root.Transform);
-                display.Transform.LocalScale = new Vector3(worldScale, worldScale, 1f);
-                display.AddComponent<SpriteRenderer>().Color = tint;
-                manager.SpriteCard = display;
-                break;
-            }
+                {
+                    WorldPicture("Case", underlay, world, worldScale, -1);
+                    var display = LayoutKit.Child("Sprite card", Vector3.Zero, root.Transform);
+                    display.Transform.LocalScale = new Vector3(worldScale, worldScale, 1f);
+                    display.AddComponent<SpriteRenderer>().Color = tint;
+                    manager.SpriteCard = display;
+                    break;
+                }
 
             default:
-            {
-                UiPicture(canvas, "Case", underlay, centre, pixelsPerPicturePixel);
-                var display = UiPicture(canvas, "Image card", picture, centre, pixelsPerPicturePixel);
-                display.Color = tint;
-                manager.ImageCard = display.GameObject;
-                break;
-            }
+                {
+                    UiPicture(canvas, "Case", underlay, centre, pixelsPerPicturePixel);
+                    var display = UiPicture(canvas, "Image card", picture, centre, pixelsPerPicturePixel);
+                    display.Color = tint;
+                    manager.ImageCard = display.GameObject;
+                    break;
+                }
         }
 
         if (onOverlay)
