@@ -95,6 +95,34 @@ public class ScratchCardManagerTests
         Assert.Same(rig.Picture, renderer.Sprite);
     }
 
+    [Fact]
+    public void The_managers_own_operations_change_the_brush_the_sprite_or_the_mask_and_nothing_else()
+    {
+        var rig = Surface.Build(RenderType.SpriteRenderer, perspective: false);
+        rig.Runner.Step();
+        var card = rig.Card;
+        rig.Runner.Run(card.FillInstantly);
+        var mask = card.RenderTexture;
+
+        var other = Sprite.Create(new Texture2D(300, 600));
+        var brush = CardRig.SquareBrush(2);
+        rig.Runner.Run(() =>
+        {
+            rig.Manager.ScratchSurfaceSprite = other;
+            rig.Manager.SpriteChange();
+            rig.Manager.SetEraseTexture(brush);
+        });
+        Assert.Same(other, rig.Displays[1].GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.Same(brush, card.Eraser!.MainTexture);
+        Assert.Same(mask, card.RenderTexture);
+
+        rig.Runner.Run(rig.Manager.ResetScratchCard);
+        Assert.NotSame(mask, card.RenderTexture);
+        rig.Runner.Step();
+        var copy = rig.Runner.Run(() => card.GetScratchTexture())!;
+        Assert.Equal(0, copy.GetPixel32(150, 300).R);
+    }
+
     // Points of the picture (in picture units) shown on the screen map back to themselves.
     [Theory]
     [InlineData(RenderType.MeshRenderer, false, CanvasKind.None)]
