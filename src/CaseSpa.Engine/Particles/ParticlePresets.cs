@@ -31,16 +31,16 @@ public static class ParticlePresets
         system.Bursts.Add(new ParticleBurst(0f, count));
         system.Shape = ParticleShape.Circle;
         system.ShapeRadius = 0.2f;
-        system.StartLifetime = new FloatRange(0.6f, 1.1f);
+        system.StartLifetime = new FloatRange(0.8f, 1.4f);
         system.StartSpeed = new FloatRange(1.5f, 4f);
-        system.StartSize = new FloatRange(0.3f, 0.7f);
+        system.StartSize = new FloatRange(0.45f, 0.95f);
         system.Texture = ParticleTextures.Glint;
         system.StartRotation = new FloatRange(0f, 360f);
         system.AngularVelocity = new FloatRange(-90f, 90f);
         system.GravityModifier = 0.25f;
         system.SetStartColors(PartyColors);
-        system.SizeOverLifetime = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.15f, 1f, KeyInterpolation.Smooth), new Keyframe(1f, 0.2f));
-        system.ColorOverLifetime = Gradient.FadeInOut(0.05f, 0.4f);
+        system.SizeOverLifetime = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.15f, 1f, KeyInterpolation.Smooth), new Keyframe(1f, 0.35f));
+        system.ColorOverLifetime = Gradient.FadeInOut(0.05f, 0.35f);
         return system;
     }
 

@@ -53,7 +53,7 @@ public static class ParticleTextures
                 var dx = (x + 0.5f - r) / r;
                 var dy = (y + 0.5f - r) / r;
                 var d = MathF.Sqrt((dx * dx) + (dy * dy));
-                var glow = Falloff(d * 1.6f) * 0.9f;
+                var glow = Falloff(d * 1.35f);
                 var rays = MathF.Max(Ray(dx, dy), Ray(dy, dx));
                 var i = ((y * size) + x) * 4;
                 pixels[i] = 255;
@@ -76,7 +76,7 @@ public static class ParticleTextures
             return 0f;
         }
 
-        var width = 0.02f + (0.1f * length);
+        var width = 0.03f + (0.12f * length);
         var edge = Math.Clamp(1f - (MathF.Abs(across) / width), 0f, 1f);
         return edge * edge * length;
     }

@@ -49,6 +49,98 @@ public class ParticleDrawingTests
         Assert.True(brightest > 235, $"the brightest pixel reaches only {brightest}");
     }
 
+    [Fact]
+    public void All_particles_go_in_one_draw_of_quads_facing_a_turned_camera()
+    {
+        using var fx = new RenderFixture();
+        var device = new RecordingDevice(fx.Device);
+        fx.Context.Graphics = device;
+        var runner = new Runner(new VirtualClock(), fx.Context);
+        var (camera, ps) = runner.Run(() =>
+        {
+            var camera = NewCamera(Color.Black);
+            camera.Orthographic = false;
+            camera.Transform.Position = new Vector3(3f, 1f, -8f);
+            camera.Transform.LocalEulerAngles = new Vector3(10f, -20f, 0f);
+            var ps = new GameObject("fx").AddComponent(new ParticleSystem
+            {
+                PlayOnAwake = false,
+                EmissionRate = 0f,
+                StartRotation = new FloatRange(0f, 360f),
+                StartSize = new FloatRange(0.2f, 0.6f),
+                SimulationSpace = ParticleSimulationSpace.Local,
+            });
+            ps.Transform.Position = new Vector3(0.5f, 0f, 0f);
+            ps.Bursts.Add(new ParticleBurst(0f, 37));
+            ps.Play();
+            return (camera, ps);
+        });
+        runner.RunUntil(0.2);
+
+        Draw(camera, new RenderTexture(64, 64), ps);
+
+        var (positions, colors, indices, texture, material) = Assert.Single(device.Draws);
+        Assert.Equal(37 * 4, positions.Length);
+        Assert.Equal(37 * 6, indices.Length);
+        Assert.Equal(positions.Length, colors.Length);
+        Assert.Same(ParticleTextures.SoftRound, texture);
+        Assert.Equal(BlendFactor.SrcAlpha, (BlendFactor)material.GetFloat("_BlendSrc"));
+        Assert.Equal(BlendFactor.OneMinusSrcAlpha, (BlendFactor)material.GetFloat("_BlendDst"));
+
+        var forward = camera.Transform.Forward;
+        var particles = ps.Particles.ToArray();
+        for (var q = 0; q < 37; q++)
+        {
+            var quad = positions.AsSpan(q * 4, 4).ToArray();
+            var centre = (quad[0] + quad[1] + quad[2] + quad[3]) / 4f;
+            Assert.Equal(0f, Vector3.Distance(centre, ps.Transform.TransformPoint(particles[q].Position)), 4);
+            var side = Vector3.Distance(quad[0], quad[1]);
+            Assert.Equal(particles[q].StartSize, side, 4);
+            Assert.Equal(side, Vector3.Distance(quad[1], quad[2]), 4);
+            Assert.All(quad, corner => Assert.Equal(0f, Vector3.Dot(corner - centre, forward), 4));
+        }
+    }
+
+    [Fact]
+    public void The_start_colour_and_the_colour_over_life_tint_the_pixels()
+    {
+        using var fx = new RenderFixture();
+        var runner = new Runner(new VirtualClock(), fx.Context);
+        var tint = new Color(1f, 0.5f, 0.25f);
+        var (camera, ps) = runner.Run(() =>
+        {
+            var camera = NewCamera(Color.Black);
+            var ps = new GameObject("fx").AddComponent(new ParticleSystem
+            {
+                PlayOnAwake = false,
+                EmissionRate = 0f,
+                StartSpeed = 0f,
+                StartLifetime = 1f,
+                StartSize = 4f,
+                StartColor = tint,
+                Texture = SolidWhite(),
+                ColorOverLifetime = Gradient.Between(Color.White, new Color(0f, 1f, 1f, 0f)),
+                SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.5f),
+            });
+            ps.Bursts.Add(new ParticleBurst(0f, 1));
+            ps.Play();
+            return (camera, ps);
+        });
+        runner.RunUntil(0.5);
+
+        var target = new RenderTexture(100, 100);
+        Draw(camera, target, ps);
+
+        // Half-way through its life: colour (1, 0.5, 0.25) × (0.5, 1, 1, 0.5) over black, at 3/4 of
+        // its start size (3 units, 60 pixels here).
+        var centre = RenderFixture.Pixel(target, 50, 50);
+        Assert.InRange(centre.R, 63, 65);
+        Assert.InRange(centre.G, 63, 65);
+        Assert.InRange(centre.B, 31, 33);
+        Assert.Equal(new Color32(0, 0, 0, 255), RenderFixture.Pixel(target, 50, 95));
+        Assert.NotEqual(new Color32(0, 0, 0, 255), RenderFixture.Pixel(target, 50, 70));
+    }
+
     internal static Camera NewCamera(Color background)
     {
         var go = new GameObject(Camera.MainCameraName);
@@ -66,6 +158,14 @@ public class ParticleDrawingTests
         target.Create();
         device.Clear(target, true, true, camera.BackgroundColor);
         renderable.Render(new RenderView(camera, camera.ViewMatrix * camera.ProjectionMatrix, target, device));
+    }
+
+    private static Texture2D SolidWhite()
+    {
+        var t = new Texture2D(4, 4);
+        t.GetRawData().Fill(255);
+        t.Apply();
+        return t;
     }
 
     internal static Texture2D ReadBack(RenderTexture target)

@@ -4,7 +4,7 @@ using CaseSpa.Game.Paint;
 
 namespace CaseSpa.Game.Tests.Paint;
 
-[Collection("Scenes")]
+[Collection(GameSceneCollection.Name)]
 public class PainterDrawingTests
 {
     private static readonly Color32 Transparent = new(0, 0, 0, 0);

@@ -28,6 +28,10 @@ public sealed class Canvas : Component, IOverlayRenderer, IRenderable
     private float _scaleFactor = 1f;
     private bool _registered;
 
+    // What the transform held before an overlay canvas took it over, given back when the canvas
+    // turns to world space (a canvas is usually added first and switched to world space after).
+    private (Vector3 Position, Quaternion Rotation, Vector3 Scale, Vector2 Size, Vector2 Pivot)? _undriven;
+
     public RenderMode RenderMode
     {
         get => _renderMode;
@@ -43,6 +47,16 @@ public sealed class Canvas : Component, IOverlayRenderer, IRenderable
             if (IsActiveAndEnabled)
             {
                 Register();
+            }
+
+            if (value == RenderMode.WorldSpace && _undriven is { } pose)
+            {
+                _undriven = null;
+                Transform.LocalPosition = pose.Position;
+                Transform.LocalRotation = pose.Rotation;
+                Transform.LocalScale = pose.Scale;
+                RectTransform.SizeDelta = pose.Size;
+                RectTransform.Pivot = pose.Pivot;
             }
 
             UpdateRoot();
@@ -174,6 +188,7 @@ public sealed class Canvas : Component, IOverlayRenderer, IRenderable
         }
 
         var rt = RectTransform;
+        _undriven ??= (Transform.LocalPosition, Transform.LocalRotation, Transform.LocalScale, rt.SizeDelta, rt.Pivot);
         var half = new Vector2(0.5f, 0.5f);
         if (rt.Pivot != half)
         {
