@@ -47,6 +47,15 @@ public static class ShowcaseLayouts
         Sticker("Smiley", "Phone Case Png's/Funky Stickers/Smiley", new Vector3(0.98f, 0.52f, 1f), 0.5f, 0.7f, order: 5);
         Sticker("Wow", "Phone Case Png's/Text Stickers/TextWow", new Vector3(-1.2f, 0.48f, 0f), 0.5f, 0.85f, rotation: 8f);
 
+        // A celebration burst over the cases, again every 1.5 s.
+        var sparkles = ParticlePresets.Burst(new GameObject("Sparkles").AddComponent<ParticleSystem>(), 40);
+        sparkles.Transform.Position = new Vector3(0f, 1.2f, -1f);
+        sparkles.Loop = true;
+        sparkles.Duration = 1.5f;
+        sparkles.SortingLayerName = "Foreground";
+        sparkles.SortingOrder = 20;
+        sparkles.Play();
+
         // The paper inside the colour panel, and the pen that paints it.
         Picture("Paper frame", "UI/ColorPanel", new Vector3(0f, -1.95f, 0.5f), order: -1);
         var paperObject = new GameObject("Paper");

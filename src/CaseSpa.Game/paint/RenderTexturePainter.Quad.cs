@@ -35,17 +35,37 @@ public sealed partial class RenderTexturePainter
         AttachQuad(mesh, material);
     }
 
-    private void ApplySorting() => ApplySortingToRenderer();
+    private void AttachQuad(Mesh mesh, Material material)
+    {
+        var filter = GetComponent<MeshFilter>() ?? GameObject.AddComponent<MeshFilter>();
+        filter.Mesh = mesh;
+        var renderer = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
+        renderer.Material = material;
+        renderer.SortingLayerName = m_SortingLayerName;
+        renderer.SortingOrder = m_SortingOrder;
+    }
+
+    private void ApplySorting()
+    {
+        if (GetComponent<MeshRenderer>() is { } renderer)
+        {
+            renderer.SortingLayerName = m_SortingLayerName;
+            renderer.SortingOrder = m_SortingOrder;
+        }
+    }
 
     private void DestroyQuad()
     {
-        DetachQuad();
+        if (GetComponent<MeshFilter>() is { } filter)
+        {
+            GameObject.Destroy(filter);
+        }
+
+        if (GetComponent<MeshRenderer>() is { } renderer)
+        {
+            GameObject.Destroy(renderer);
+        }
+
         _quad = null;
     }
-
-    partial void AttachQuad(Mesh mesh, Material material);
-
-    partial void DetachQuad();
-
-    partial void ApplySortingToRenderer();
 }

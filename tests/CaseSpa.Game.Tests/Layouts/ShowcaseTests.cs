@@ -28,6 +28,10 @@ public sealed class ShowcaseTests : IDisposable
         {
             var canvas = GameObject.Find("Paper")!.GetComponent<PaintCanvas>()!;
             GameObject.Find("Paint brush")!.SetActive(false);
+
+            // Sparkles drift over the paper; the comparison is of the paper alone.
+            GameObject.Find("Sparkles")?.SetActive(false);
+            GameObject.Find("Sparkle burst")?.SetActive(false);
             var shot = ScreenCapture.Capture(_runner.Context);
             var texels = Read(canvas.Layer!);
             var paperColour = Color32.FromColor(canvas.Paper);

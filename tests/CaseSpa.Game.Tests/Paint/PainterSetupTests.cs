@@ -152,23 +152,27 @@ public class PainterSetupTests
         Assert.Equal([new(1f, 1f), new(1f, 0f), new(0f, 0f), new(0f, 1f)], mesh.Uv);
         Assert.Equal(new Bounds(Vector3.Zero, new Vector3(2f, 1f, 0f)), mesh.Bounds);
 
-        // Drawn through the camera with the canvas material (back faces culled), the layer shows.
+        var renderer = painter.GetComponent<MeshRenderer>()!;
+        Assert.Same(mesh, painter.GetComponent<MeshFilter>()!.Mesh);
+        Assert.Same(painter.canvasMat, renderer.Material);
+        Assert.Equal(("Case", 4), (renderer.SortingLayerName, renderer.SortingOrder));
+        painter.sortingLayerName = "Foreground";
+        painter.sortingOrder = 9;
+        Assert.Equal(("Foreground", 9), (renderer.SortingLayerName, renderer.SortingOrder));
+
+        // Seen by the camera with the canvas material (back faces culled), the layer shows.
         using (painter.renderTexture!.MakeActive())
         {
             Gl.Clear(false, true, new Color(1f, 0f, 0f, 1f));
         }
 
-        var target = new RenderTexture(540, 960);
-        using (target.MakeActive())
-        {
-            Gl.Clear(false, true, Color.Clear);
-            var mvp = scene.Camera.ViewMatrix * scene.Camera.ProjectionMatrix;
-            Graphics.DrawMeshNow(mesh, mvp, painter.canvasMat!);
-        }
+        scene.Camera.BackgroundColor = Color.Black;
+        var shot = ScreenCapture.Capture(scene.Runner.Context);
 
         Assert.Equal(2f, painter.canvasMat!.GetFloat("_CullMode"));
-        Assert.Equal(new Color32(255, 0, 0, 255), PaintScene.Read(target).GetPixel32(270, 480));
-        Assert.Equal(new Color32(0, 0, 0, 0), PaintScene.Read(target).GetPixel32(270, 480 + 60));
+        Assert.Equal(new Color32(255, 0, 0, 255), shot.GetPixel32(270, 480));
+        Assert.Equal(new Color32(255, 0, 0, 255), shot.GetPixel32(270 + 94, 480 + 46));
+        Assert.Equal(new Color32(0, 0, 0, 255), shot.GetPixel32(270, 480 + 60));
     }
 
     [Fact]
@@ -219,6 +223,9 @@ public class PainterSetupTests
         Assert.Null(painter.canvasMat);
         Assert.Null(painter.penMat);
         Assert.Null(painter.quadMesh);
+        scene.Runner.Step();
+        Assert.Null(painter.GetComponent<MeshFilter>());
+        Assert.Null(painter.GetComponent<MeshRenderer>());
         painter.ResetCanvas();
         painter.ClearCanvas();
         painter.ShowScribbleComplete();
