@@ -18,7 +18,7 @@ public sealed class Text : Graphic
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    private readonly List<TextLayout.PlacedGlyph> _placed = [];
+    private List<TextLayout.PlacedGlyph> _placed = [];
     private Font? _font;
     private bool _warnedNoFont;
     private Texture? _drawTexture;
@@ -94,6 +94,12 @@ public sealed class Text : Graphic
         }
 
         return _placed.Count == 0 ? default : Rect.MinMax(x0, y0, x1, y1);
+    }
+
+    protected override void OnCopied(Component original)
+    {
+        _placed = [];
+        _laidOut = null;
     }
 
     internal override void Populate(UIMesh mesh, float pixelsPerUnit)
