@@ -39,11 +39,10 @@ public sealed class Text : Graphic
         set => _text = value ?? "";
     }
 
-    /// <summary>The font; unset, the game's font (<see cref="Font.Default"/>).</summary>
-    [AllowNull]
-    public Font Font
+    /// <summary>The font; unset (or set to null), the game's font (<see cref="Font.Default"/>); null only when that is missing too.</summary>
+    public Font? Font
     {
-        get => (_font ??= Font.Default)!;
+        get => _font ??= Font.Default;
         set => _font = value;
     }
 
