@@ -103,6 +103,13 @@ public class StampTests
         { BlendFactor.One, BlendFactor.OneMinusSrcAlpha, BlendOp.Add, 0f },
         { BlendFactor.SrcAlpha, BlendFactor.One, BlendOp.ReverseSubtract, 0.02f },
         { BlendFactor.One, BlendFactor.One, BlendOp.Subtract, 0f },
+        { BlendFactor.SrcColor, BlendFactor.Zero, BlendOp.Add, 0f },
+        { BlendFactor.OneMinusSrcColor, BlendFactor.SrcAlpha, BlendOp.ReverseSubtract, 0f },
+        { BlendFactor.OneMinusSrcAlpha, BlendFactor.SrcAlpha, BlendOp.Subtract, 0f },
+
+        // Factors that read the target: the stamper's other blend.
+        { BlendFactor.DstColor, BlendFactor.OneMinusSrcAlpha, BlendOp.Add, 0f },
+        { BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcColor, BlendOp.Add, 0f },
     };
 
     [Theory]

@@ -23,6 +23,7 @@ public sealed class Text : Graphic
     private bool _warnedNoFont;
     private Texture? _drawTexture;
     private string _text = "";
+    private LayoutKey? _laidOut;
 
     public Text()
     {
@@ -145,12 +146,22 @@ public sealed class Text : Graphic
             }
 
             _placed.Clear();
+            _laidOut = null;
             return false;
         }
 
-        TextLayout.Place(font, _text, FontSize, RectTransform.Rect, Alignment, LineSpacing, HorizontalOverflow == HorizontalWrapMode.Wrap, _placed);
+        // A label that did not change keeps its glyphs, so a still screen lays out nothing.
+        var key = new LayoutKey(font, _text, FontSize, RectTransform.Rect, Alignment, LineSpacing, HorizontalOverflow);
+        if (_laidOut != key)
+        {
+            TextLayout.Place(font, _text, FontSize, key.Rect, Alignment, LineSpacing, HorizontalOverflow == HorizontalWrapMode.Wrap, _placed);
+            _laidOut = key;
+        }
+
         return true;
     }
+
+    private readonly record struct LayoutKey(Font Font, string Text, float Size, Rect Rect, TextAnchor Anchor, float Spacing, HorizontalWrapMode Wrap);
 
     private Vector2 MeasureWith(float maxWidth) => Font is { } font ? TextLayout.Measure(font, _text, FontSize, LineSpacing, maxWidth) : Vector2.Zero;
 }
