@@ -128,6 +128,8 @@ public sealed class DesktopHost(EngineContext context)
             Present(hovered);
             if (frame == 0)
             {
+                var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Log.Info($"Window: first frame presented {(DateTime.Now - started).TotalMilliseconds:0} ms after the program started.");
                 options.OnFirstFrame?.Invoke();
             }
 
