@@ -189,16 +189,20 @@ public sealed class DesktopHost(EngineContext context)
         }
     }
 
+    // The queue of pressed keys keeps a tap that went down and up between two frames.
     private void HandleKeys()
     {
-        if (Rl.IsKeyPressed(KeyboardKey.F11))
+        for (var key = (KeyboardKey)Rl.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Rl.GetKeyPressed())
         {
-            ToggleFullscreen();
-        }
-
-        if (Rl.IsKeyPressed(KeyboardKey.M))
-        {
-            Context.Audio.Muted = !Context.Audio.Muted;
+            switch (key)
+            {
+                case KeyboardKey.F11:
+                    ToggleFullscreen();
+                    break;
+                case KeyboardKey.M:
+                    Context.Audio.Muted = !Context.Audio.Muted;
+                    break;
+            }
         }
     }
 
