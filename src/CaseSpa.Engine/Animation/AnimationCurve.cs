@@ -125,7 +125,8 @@ public sealed class AnimationCurve
             }
             else
             {
-                var through = Slope(keys[i - 1], keys[i + 1]);
+                // A peak or a dip stays flat, so a smooth curve never overshoots its extreme keys.
+                var through = before * after <= 0f ? 0f : Slope(keys[i - 1], keys[i + 1]);
                 inSlopes[i] = through;
                 outSlopes[i] = through;
             }

@@ -10,7 +10,8 @@ namespace CaseSpa.Engine;
 /// A draw: each position is multiplied as a row vector by <c>transform</c> to clip space, divided
 /// by w, and mapped so that NDC (−1, −1) is the target's bottom-left corner and (1, 1) its top-right;
 /// pixel centres lie at +0.5; a pixel centre on a shared edge belongs to one triangle only
-/// (top-left rule). Texture coordinates and colours interpolate affinely in screen space. The
+/// (top-left rule with rows in memory order, row 0 first: a centre on a left or a bottom edge is
+/// inside, as GL implementations decide for framebuffer targets). Texture coordinates and colours interpolate affinely in screen space. The
 /// material's shader gives the colour, which is clamped and rounded to 8 bits; "_Cutoff" (only when
 /// the shader declares it) discards pixels whose alpha is below it; "_CullMode" culls (front faces
 /// wind counter-clockwise on the target); "_BlendSrc", "_BlendDst" and "_BlendOpValue" blend on 8-bit

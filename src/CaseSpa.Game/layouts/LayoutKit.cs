@@ -86,6 +86,59 @@ public static class LayoutKit
         return group;
     }
 
+    /// <summary>Canvas units per world unit of the world-space canvases: canvas units are picture pixels.</summary>
+    public const float CanvasUnitsPerWorldUnit = 100f;
+
+    /// <summary>
+    /// A user-interface canvas that covers the screen in the world, so that its controls are placed
+    /// in world units like everything else (times 100 in canvas units) and pressed through the main camera.
+    /// </summary>
+    public static Canvas WorldCanvas(string name, int sortingOrder)
+    {
+        var obj = new GameObject(name);
+        var canvas = obj.AddComponent(new Canvas { SortingOrder = sortingOrder });
+        canvas.RenderMode = RenderMode.WorldSpace;
+
+        // Placed after the mode is set: an overlay canvas places itself on the screen.
+        obj.Transform.LocalPosition = Vector3.Zero;
+        obj.Transform.LocalScale = new Vector3(1f / CanvasUnitsPerWorldUnit, 1f / CanvasUnitsPerWorldUnit, 1f);
+        canvas.RectTransform.SizeDelta = new Vector2(2f * HalfHeight * 9f / 16f, 2f * HalfHeight) * CanvasUnitsPerWorldUnit;
+        return canvas;
+    }
+
+    /// <summary>A user-interface group (no picture) at <paramref name="worldOffset"/> from its parent, in world units.</summary>
+    public static RectTransform UiGroup(string name, Vector3 worldOffset, Transform parent, float scale = 1f)
+    {
+        var obj = Child(name, Vector3.Zero, parent);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(worldOffset.X, worldOffset.Y) * CanvasUnitsPerWorldUnit;
+        obj.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        return rect;
+    }
+
+    /// <summary>
+    /// A button showing <paramref name="picture"/> at its pixel size, at <paramref name="worldOffset"/>
+    /// (world units, before the parent's scale) from its parent, with its press clip.
+    /// </summary>
+    public static Button UiButton(string name, string picture, Vector3 worldOffset, Transform parent)
+    {
+        var obj = Child(name, Vector3.Zero, parent);
+        var rect = obj.AddComponent<RectTransform>();
+        var image = obj.AddComponent<Image>();
+        image.Sprite = Resources.Load<Sprite>(picture);
+        if (image.Sprite is null)
+        {
+            Log.Error($"Button picture \"{picture}\" is missing; \"{name}\" shows nothing.");
+        }
+
+        rect.SizeDelta = image.Sprite is null ? new Vector2(160f, 160f) : new Vector2(image.Sprite.Rect.Width, image.Sprite.Rect.Height);
+        rect.AnchoredPosition = new Vector2(worldOffset.X, worldOffset.Y) * CanvasUnitsPerWorldUnit;
+        var button = obj.AddComponent<Button>();
+        PressClip(obj);
+        return button;
+    }
+
     /// <summary>Gives a button its press clip, played only when a press asks for it.</summary>
     public static Animation PressClip(GameObject button)
     {

@@ -10,7 +10,7 @@ namespace CaseSpa.Game.Scratch;
 /// (C#) and once for the OpenGL device (generated GLSL) so that both take exactly the same samples
 /// and do the same integer arithmetic.
 /// <para>
-/// The samples are a grid over the mask, visited in blocks of 16 × 16 grid cells. Normally the grid
+/// The samples are a grid over the mask, visited in blocks of 8 × 8 grid cells. Normally the grid
 /// is every texel (stride 1): each counted texel's red byte is added once into an unsigned integer
 /// sum, so the result is exact — 1 − sum ÷ (255 · count), computed from the integer deficit
 /// 255 · count − sum. It is therefore exactly 0 when, and only when, the counted texels lack less
@@ -21,10 +21,11 @@ namespace CaseSpa.Game.Scratch;
 /// </para>
 /// <para>
 /// One fragment does the whole reduction, and llvmpipe stops a shader invocation after about 65k
-/// loop iterations (silently, with a truncated sum). The GLSL therefore writes the 256 fetches of a
-/// block out in full, so that one loop iteration covers 256 texels: masks up to
-/// <see cref="MaxBlocks"/> blocks (about 15 million texels, e.g. 3900 × 3900) are read whole within
-/// the cap. Only a larger mask falls back to a stride: the smallest whole number that brings the
+/// loop iterations (silently, with a truncated sum). The GLSL therefore writes the 64 fetches of a
+/// block out in full, so that one loop iteration covers 64 texels: masks up to
+/// <see cref="MaxBlocks"/> blocks (about 3.8 million texels, e.g. 1950 × 1950; the game's largest
+/// mask has 190 thousand) are read whole within the cap. Larger blocks would raise that limit but
+/// make llvmpipe's first compile of the shader take about a second instead of a third. Only a larger mask falls back to a stride: the smallest whole number that brings the
 /// grid within the cap, taken the same way on both devices (texel (i · stride, j · stride)); such
 /// masks are far beyond any surface of the game.
 /// </para>
@@ -37,8 +38,8 @@ namespace CaseSpa.Game.Scratch;
 /// </summary>
 public static class MaskReduction
 {
-    /// <summary>Grid cells per block side; the GLSL holds 16 × 16 fetches per loop iteration.</summary>
-    public const int BlockSide = 16;
+    /// <summary>Grid cells per block side; the GLSL holds 8 × 8 fetches per loop iteration.</summary>
+    public const int BlockSide = 8;
 
     /// <summary>Blocks plus block rows one measurement may loop over; below llvmpipe's cap of 65,535 iterations.</summary>
     public const int MaxBlocks = 60000;

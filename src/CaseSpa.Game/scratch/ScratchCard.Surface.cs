@@ -59,8 +59,74 @@ public sealed partial class ScratchCard
     private static float ToImage(float scaledLocal, float bounds, float image) =>
         bounds == 0f ? 0f : (scaledLocal + (bounds / 2f)) * image / bounds;
 
+    /// <summary>
+    /// Finds the surface's picture size (<see cref="imageSize"/>, texture pixels or UI units) and its
+    /// size in the space <see cref="GetScratchPosition"/> converts through (<see cref="boundsSize"/>).
+    /// </summary>
     public void GetScratchBounds()
     {
-        Log.Error($"ScratchCard '{Name}': neither a renderer nor a UI rectangle was found on '{Surface?.Name}'.");
+        if (Surface is null)
+        {
+            return;
+        }
+
+        surfaceMeshFilter = Surface.GetComponent<MeshFilter>();
+        surfaceSpriteRenderer = Surface.GetComponent<SpriteRenderer>();
+        surfaceRenderer = (IRenderable?)Surface.GetComponent<MeshRenderer>() ?? surfaceSpriteRenderer;
+        surfaceRectTransform = Surface.GetComponent<RectTransform>();
+        var perspective = MainCamera is { Orthographic: false };
+
+        if (surfaceRenderer is not null)
+        {
+            var picture = surfaceRenderer switch
+            {
+                MeshRenderer m => m.SharedMaterial?.MainTexture,
+                SpriteRenderer s => s.SharedMaterial?.MainTexture ?? s.Sprite?.Texture,
+                _ => null,
+            };
+            imageSize = picture is null ? Vector2.Zero : new Vector2(picture.Width, picture.Height);
+            if (surfaceMeshFilter is not null)
+            {
+                boundsSize = perspective && surfaceMeshFilter.Mesh is { } mesh ? Flat(mesh.Bounds) : Flat(WorldBounds(surfaceRenderer));
+            }
+            else if (surfaceSpriteRenderer is { Sprite: { } sprite } && perspective)
+            {
+                boundsSize = Flat(sprite.Bounds);
+            }
+            else
+            {
+                boundsSize = Flat(WorldBounds(surfaceRenderer));
+            }
+
+            if (picture is null)
+            {
+                Log.Error($"ScratchCard '{Name}': the renderer on '{Surface.Name}' has no picture in its material, so the card has no size.");
+            }
+        }
+        else if (surfaceRectTransform is not null)
+        {
+            if (Canvas.FindFor(Surface.Transform) is { } canvas)
+            {
+                isCanvasOverlay = canvas.RootCanvas.RenderMode == RenderMode.ScreenSpaceOverlay;
+            }
+
+            var rect = surfaceRectTransform.Rect;
+            imageSize = new Vector2(rect.Width, rect.Height);
+            var scale = Surface.Transform.LossyScale;
+            boundsSize = !perspective || isCanvasOverlay ? new Vector2(rect.Width * scale.X, rect.Height * scale.Y) : imageSize;
+        }
+        else
+        {
+            Log.Error($"ScratchCard '{Name}': neither a renderer nor a UI rectangle was found on '{Surface.Name}'.");
+        }
     }
+
+    private static Bounds WorldBounds(IRenderable renderer) => renderer switch
+    {
+        MeshRenderer m => m.Bounds,
+        SpriteRenderer s => s.Bounds,
+        _ => default,
+    };
+
+    private static Vector2 Flat(Bounds bounds) => new(bounds.Size.X, bounds.Size.Y);
 }

@@ -29,6 +29,10 @@ public sealed partial class ScratchCard : Component
     public ScratchCardRenderer? cardRenderer;
     public ScratchCardInput? cardInput;
     public Triangle? triangle;
+    public SpriteRenderer? surfaceSpriteRenderer;
+    public MeshFilter? surfaceMeshFilter;
+    public IRenderable? surfaceRenderer;
+    public RectTransform? surfaceRectTransform;
     public Vector2 boundsSize;
     public Vector2 imageSize;
     public bool isCanvasOverlay;

@@ -5,7 +5,7 @@ namespace CaseSpa.Engine;
 
 /// <summary>
 /// The general path: triangles in 24.8 fixed-point window coordinates (as GPUs snap them), edge
-/// functions evaluated exactly in integers with a top-left rule, attributes interpolated affinely,
+/// functions evaluated exactly in integers with a top-left rule (rows in memory order), attributes interpolated affinely,
 /// the shader's fragment function per covered pixel, and each row's passing pixels blended in runs.
 /// Large triangles split their rows over threads; each pixel still sees one triangle at a time, in
 /// order, so the result does not depend on the thread count.
@@ -324,9 +324,10 @@ internal sealed unsafe class TriangleRasterizer
             _dy = by - ay;
             Step = -_dy << SubBits;
 
-            // Top-left rule for counter-clockwise triangles with y up: a centre on a left edge (going
-            // down) or a top edge (going left) belongs to this triangle, on any other to its neighbour.
-            Bias = _dy < 0 || (_dy == 0 && _dx < 0) ? 0 : -1;
+            // Top-left rule in memory order (row 0 first, as GL implementations rasterise targets):
+            // with y up and counter-clockwise triangles, a centre on a left edge (going down) or on
+            // a bottom edge (going right) belongs to this triangle, on any other to its neighbour.
+            Bias = _dy < 0 || (_dy == 0 && _dx > 0) ? 0 : -1;
         }
 
         public long Step { get; }

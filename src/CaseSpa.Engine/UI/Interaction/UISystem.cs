@@ -81,9 +81,11 @@ internal sealed class UISystem(EngineContext context) : IPointerRaycaster
             return false;
         }
 
+        // Every press moves the selection: onto the control pressed, or off everything.
         var hit = Pick(screen);
         if (hit is null)
         {
+            eventSystem.SetSelectedGameObject(null);
             return false;
         }
 

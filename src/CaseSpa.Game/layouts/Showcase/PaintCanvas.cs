@@ -52,6 +52,21 @@ public sealed class PaintCanvas : Component
         StrokeTo(texel, color);
     }
 
+    /// <summary>Makes the paper blank again.</summary>
+    public void Clear()
+    {
+        _lastPixel = null;
+        if (Layer is null)
+        {
+            return;
+        }
+
+        using (Layer.MakeActive())
+        {
+            Gl.Clear(false, true, Paper);
+        }
+    }
+
     /// <summary>Ends the current stroke; the next point starts a new one.</summary>
     public void Lift() => _lastPixel = null;
 
@@ -90,11 +105,7 @@ public sealed class PaintCanvas : Component
     protected override void Awake()
     {
         Layer = new RenderTexture(PixelWidth, PixelHeight) { Name = "Paint layer", FilterMode = FilterMode.Bilinear };
-        using (Layer.MakeActive())
-        {
-            Gl.Clear(false, true, Paper);
-        }
-
+        Clear();
         _penMaterial = new Material(Shaders.Sprite) { Name = "Soft pen" };
 
         var size = WorldSize;

@@ -1,0 +1,95 @@
+using System.Text;
+using Raylib_cs;
+
+namespace CaseSpa.Engine.Raylib;
+
+/// <summary>
+/// One shader compiled and linked for the OpenGL device, with its active uniforms as the driver
+/// reports them (name, GLSL type, location), so that each material value is set with the call its
+/// declared GLSL type needs whatever the property's kind.
+/// </summary>
+internal sealed unsafe class GlProgram
+{
+    private GlProgram(Shader shader, uint id, IReadOnlyList<GlUniform> uniforms, int mvp)
+    {
+        Shader = shader;
+        Id = id;
+        Uniforms = uniforms;
+        MvpLocation = mvp;
+    }
+
+    public Shader Shader { get; }
+
+    public uint Id { get; }
+
+    /// <summary>Every active uniform except the transform.</summary>
+    public IReadOnlyList<GlUniform> Uniforms { get; }
+
+    public int MvpLocation { get; }
+
+    /// <summary>Compiles <paramref name="shader"/>'s GLSL; null (after the driver's log lines) when it does not compile or link.</summary>
+    public static GlProgram? Compile(Shader shader)
+    {
+        var vs = Encoding.UTF8.GetBytes(Shader.GlslVertexSource + "\0");
+        var fs = Encoding.UTF8.GetBytes(shader.BuildGlslFragmentSource() + "\0");
+        uint id;
+        fixed (byte* v = vs)
+        fixed (byte* f = fs)
+        {
+            id = Rlgl.LoadShaderCode((sbyte*)v, (sbyte*)f);
+        }
+
+        // rlgl answers a failed build with its own default program.
+        if (id == 0 || id == Rlgl.GetShaderIdDefault())
+        {
+            return null;
+        }
+
+        int count;
+        GlApi.GetProgramiv(id, GlApi.ActiveUniforms, &count);
+        var uniforms = new List<GlUniform>();
+        var mvp = -1;
+        var name = stackalloc byte[256];
+        for (var i = 0u; i < (uint)count; i++)
+        {
+            int length, size;
+            uint type;
+            GlApi.GetActiveUniform(id, i, 256, &length, &size, &type, name);
+            var text = Encoding.UTF8.GetString(name, length);
+
+            // Arrays report "name[0]"; the engine's properties are scalars.
+            var bracket = text.IndexOf('[', StringComparison.Ordinal);
+            if (bracket >= 0)
+            {
+                text = text[..bracket];
+            }
+
+            int location;
+            fixed (byte* n = Encoding.UTF8.GetBytes(text + "\0"))
+            {
+                location = GlApi.GetUniformLocation(id, n);
+            }
+
+            if (location < 0)
+            {
+                continue;
+            }
+
+            if (text == "mvp")
+            {
+                mvp = location;
+            }
+            else
+            {
+                uniforms.Add(new GlUniform(text, type, location));
+            }
+        }
+
+        return new GlProgram(shader, id, uniforms, mvp);
+    }
+
+    public void Release() => Rlgl.UnloadShaderProgram(Id);
+}
+
+/// <summary>An active uniform: its name, GLSL type and location.</summary>
+internal readonly record struct GlUniform(string Name, uint Type, int Location);

@@ -1,0 +1,69 @@
+using Raylib_cs;
+
+namespace CaseSpa.Engine.Raylib;
+
+/// <summary>A framebuffer with an RGBA8 colour texture and, when asked for, a depth buffer.</summary>
+internal sealed class GlRenderTarget
+{
+    private GlRenderTarget(uint framebuffer, uint color, uint depth, int width, int height)
+    {
+        Framebuffer = framebuffer;
+        Color = color;
+        Depth = depth;
+        Width = width;
+        Height = height;
+    }
+
+    public uint Framebuffer { get; }
+
+    public uint Color { get; }
+
+    /// <summary>The depth renderbuffer, 0 for none.</summary>
+    public uint Depth { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public bool HasDepth => Depth != 0;
+
+    /// <summary>The filter last set on <see cref="Color"/>, so that it is changed only when the texture's changes.</summary>
+    public FilterMode? AppliedFilter { get; set; }
+
+    public bool Released { get; private set; }
+
+    public static unsafe GlRenderTarget Create(int width, int height, bool depth)
+    {
+        var color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        GlTextures.SetClamp(color);
+        var depthId = depth ? Rlgl.LoadTextureDepth(width, height, true) : 0u;
+        var fbo = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (depthId != 0)
+        {
+            Rlgl.FramebufferAttach(fbo, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        }
+
+        if (!Rlgl.FramebufferComplete(fbo))
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(color);
+            throw new InvalidOperationException($"The OpenGL driver refused a {width}×{height} render target{(depth ? " with depth" : "")}.");
+        }
+
+        return new GlRenderTarget(fbo, color, depthId, width, height);
+    }
+
+    public void Release()
+    {
+        if (Released)
+        {
+            return;
+        }
+
+        Released = true;
+
+        // rlgl frees the attachments along with the framebuffer.
+        Rlgl.UnloadFramebuffer(Framebuffer);
+    }
+}

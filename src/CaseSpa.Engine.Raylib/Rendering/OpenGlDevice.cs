@@ -1,0 +1,443 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace CaseSpa.Engine.Raylib;
+
+/// <summary>
+/// The graphics device of the window: the engine's drawing contract (see <see cref="IGraphicsDevice"/>)
+/// on OpenGL 3.3 through rlgl. Every target, the screen included, is a framebuffer with an RGBA8
+/// texture, so drawing, blending and read-back are the same everywhere; the host copies the screen
+/// into the window (<see cref="Present"/>). A draw is one GL draw call whatever its number of
+/// triangles. Use it only on the thread that owns the window's context.
+/// </summary>
+public sealed unsafe class OpenGlDevice : IGraphicsDevice, IDisposable
+{
+    private readonly int _thread;
+    private readonly GlTextures _textures = new();
+    private readonly Dictionary<Shader, GlProgram?> _programs = [];
+    private readonly GlVertexStream _stream;
+    private readonly uint _white;
+    private GlRenderTarget? _screen;
+    private GlRenderTarget? _snapshot;
+    private int _backbufferWidth;
+    private int _backbufferHeight;
+    private bool _disposed;
+
+    /// <summary>Needs the window (<see cref="GlWindow"/>) to be open on this thread.</summary>
+    public OpenGlDevice(int backbufferWidth = ScreenState.DefaultWidth, int backbufferHeight = ScreenState.DefaultHeight)
+    {
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The OpenGL device needs an open window; open one with GlWindow first.");
+        }
+
+        CheckSize(backbufferWidth, backbufferHeight);
+        GlApi.Load();
+        _thread = Environment.CurrentManagedThreadId;
+        _backbufferWidth = backbufferWidth;
+        _backbufferHeight = backbufferHeight;
+        Renderer = GlApi.Text(GlApi.Renderer);
+        GlVersion = GlApi.Text(GlApi.Version);
+
+        // Every program binds the vertex inputs to the same locations (rlgl does it when linking).
+        var probe = Program(Shaders.Sprite) ?? throw new InvalidOperationException("The OpenGL driver cannot compile the engine's built-in shaders.");
+        _stream = new GlVertexStream(AttributeLocation(probe, "vertexPosition"), AttributeLocation(probe, "vertexTexCoord"), AttributeLocation(probe, "vertexColor"));
+        var white = stackalloc byte[] { 255, 255, 255, 255 };
+        _white = Rlgl.LoadTexture(white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+        GlTextures.SetClamp(_white);
+    }
+
+    public string Name => "opengl";
+
+    /// <summary>The driver's name for itself ("llvmpipe (LLVM …)", say).</summary>
+    public string Renderer { get; }
+
+    public string GlVersion { get; }
+
+    public int BackbufferWidth => _backbufferWidth;
+
+    public int BackbufferHeight => _backbufferHeight;
+
+    /// <summary>GL draw calls issued so far; for tests of batching.</summary>
+    public long DrawCalls { get; private set; }
+
+    /// <summary>Whole-texture uploads so far; for tests of re-uploading.</summary>
+    public long TextureUploads => _textures.Uploads;
+
+    public void ResizeBackbuffer(int width, int height)
+    {
+        CheckThread();
+        CheckSize(width, height);
+        if (width == _backbufferWidth && height == _backbufferHeight)
+        {
+            return;
+        }
+
+        _backbufferWidth = width;
+        _backbufferHeight = height;
+        _screen?.Release();
+        _screen = null;
+    }
+
+    public object CreateRenderTarget(RenderTexture texture)
+    {
+        CheckThread();
+        ArgumentNullException.ThrowIfNull(texture);
+        var target = GlRenderTarget.Create(texture.Width, texture.Height, texture.HasDepth);
+        ClearTarget(target, true, true, Color.Clear);
+        return target;
+    }
+
+    public void ReleaseRenderTarget(RenderTexture texture, object handle)
+    {
+        CheckThread();
+        if (handle is GlRenderTarget target)
+        {
+            target.Release();
+        }
+    }
+
+    public void Clear(RenderTexture? target, bool clearDepth, bool clearColor, Color color)
+    {
+        CheckThread();
+        ClearTarget(Target(target), clearDepth, clearColor, color);
+    }
+
+    public void Draw(RenderTexture? target, DrawGeometry geometry, in Matrix4x4 transform, Material material, Texture? mainTexture = null)
+    {
+        CheckThread();
+        ArgumentNullException.ThrowIfNull(material);
+        if (geometry.Indices.Length < 3 || geometry.Positions.IsEmpty)
+        {
+            return;
+        }
+
+        var program = Program(material.Shader);
+        if (program is null)
+        {
+            return;
+        }
+
+        var surface = Target(target);
+        var state = BlendState.From(material);
+        Rlgl.DrawRenderBatchActive();
+        Bind(surface);
+
+        if (surface.HasDepth)
+        {
+            GlApi.Enable(GlApi.DepthTest);
+            GlApi.DepthFuncSet(GlApi.Lequal);
+            GlApi.DepthMask(1);
+        }
+        else
+        {
+            GlApi.Disable(GlApi.DepthTest);
+        }
+
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendFactors(Factor(state.Src), Factor(state.Dst), Equation(state.Op));
+        Rlgl.SetBlendMode(BlendMode.Custom);
+        switch (state.Cull)
+        {
+            case CullMode.Back:
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(1);
+                break;
+            case CullMode.Front:
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(0);
+                break;
+            default:
+                Rlgl.DisableBackfaceCulling();
+                break;
+        }
+
+        GlApi.UseProgram(program.Id);
+        if (program.MvpLocation >= 0)
+        {
+            var m = transform;
+
+            // The matrix's memory read column-major is its transpose: the row-vector product.
+            GlApi.UniformMatrix4fv(program.MvpLocation, 1, 0, (float*)&m);
+        }
+
+        SetUniforms(program, material, mainTexture, surface);
+        _stream.Draw(geometry);
+        DrawCalls++;
+        Rlgl.ActiveTextureSlot(0);
+        GlApi.UseProgram(0);
+    }
+
+    public void ReadPixels(RenderTexture? source, int x, int y, int width, int height, Span<byte> destination)
+    {
+        CheckThread();
+        var surface = Target(source);
+        if (x < 0 || y < 0 || width < 0 || height < 0 || x + width > surface.Width || y + height > surface.Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"The area ({x}, {y}, {width}×{height}) is not inside the {surface.Width}×{surface.Height} target.");
+        }
+
+        if (destination.Length < width * height * 4)
+        {
+            throw new ArgumentException($"{destination.Length} bytes cannot hold {width}×{height} pixels.", nameof(destination));
+        }
+
+        if (width == 0 || height == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        GlApi.BindFramebuffer(GlApi.ReadFramebuffer, surface.Framebuffer);
+        GlApi.PixelStorei(GlApi.PackAlignment, 1);
+        fixed (byte* p = destination)
+        {
+            GlApi.ReadPixels(x, y, width, height, GlApi.Rgba, GlApi.UnsignedByte, p);
+        }
+
+        GlApi.BindFramebuffer(GlApi.ReadFramebuffer, 0);
+    }
+
+    /// <summary>
+    /// Copies the screen into the window's own framebuffer (<paramref name="framebufferWidth"/> ×
+    /// <paramref name="framebufferHeight"/> pixels): black bars, and the screen scaled into
+    /// <paramref name="viewport"/> (pixels from the bottom-left). Leaves rlgl's state as raylib's own
+    /// drawing expects it.
+    /// </summary>
+    public void Present(int framebufferWidth, int framebufferHeight, Letterbox viewport)
+    {
+        CheckThread();
+        var screen = Target(null);
+        Rlgl.DrawRenderBatchActive();
+        GlApi.BindFramebuffer(GlApi.Framebuffer, 0);
+        Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
+        GlApi.Disable(GlApi.ScissorTest);
+        Rlgl.ColorMask(true, true, true, true);
+        GlApi.ClearColor(0f, 0f, 0f, 1f);
+        GlApi.Clear(GlApi.ColorBufferBit);
+        GlApi.BindFramebuffer(GlApi.ReadFramebuffer, screen.Framebuffer);
+        var filter = viewport.Width == screen.Width && viewport.Height == screen.Height ? GlApi.Nearest : GlApi.Linear;
+        GlApi.BlitFramebuffer(0, 0, screen.Width, screen.Height, viewport.X, viewport.Y, viewport.X + viewport.Width, viewport.Y + viewport.Height, GlApi.ColorBufferBit, filter);
+        GlApi.BindFramebuffer(GlApi.Framebuffer, 0);
+        RestoreRaylibState(framebufferWidth, framebufferHeight);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (!Raylib_cs.Raylib.IsWindowReady() || Environment.CurrentManagedThreadId != _thread)
+        {
+            // The context is gone (or not ours here): its objects went with it.
+            return;
+        }
+
+        foreach (var p in _programs.Values)
+        {
+            p?.Release();
+        }
+
+        _programs.Clear();
+        _screen?.Release();
+        _snapshot?.Release();
+        _stream.Release();
+        Rlgl.UnloadTexture(_white);
+        _textures.FreeOrphans();
+    }
+
+    /// <summary>The GL program of <paramref name="shader"/>, compiled on first use; null when it does not compile (logged once).</summary>
+    internal GlProgram? Program(Shader shader)
+    {
+        if (_programs.TryGetValue(shader, out var program))
+        {
+            return program;
+        }
+
+        program = GlProgram.Compile(shader);
+        if (program is null)
+        {
+            Log.Error($"The shader \"{shader.Name}\" does not compile or link on this OpenGL driver; its draws are skipped.");
+        }
+
+        _programs[shader] = program;
+        return program;
+    }
+
+    private static int AttributeLocation(GlProgram program, string name)
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* p = bytes)
+        {
+            var location = Rlgl.GetLocationAttrib(program.Id, (sbyte*)p);
+            return location >= 0 ? location : throw new InvalidOperationException($"The vertex stage has no input \"{name}\".");
+        }
+    }
+
+    private void SetUniforms(GlProgram program, Material material, Texture? mainTexture, GlRenderTarget drawingInto)
+    {
+        var slot = 0;
+        foreach (var u in program.Uniforms)
+        {
+            switch (u.Type)
+            {
+                case GlApi.TypeSampler2D:
+                    var texture = u.Name == Material.MainTextureProperty && mainTexture is not null ? mainTexture : material.GetTexture(u.Name);
+                    Rlgl.ActiveTextureSlot(slot);
+                    Rlgl.EnableTexture(TextureId(texture, drawingInto));
+                    GlApi.Uniform1i(u.Location, slot);
+                    slot++;
+                    break;
+                case GlApi.TypeFloat:
+                    GlApi.Uniform1f(u.Location, material.GetFloat(u.Name));
+                    break;
+                case GlApi.TypeInt:
+                case GlApi.TypeBool:
+                    GlApi.Uniform1i(u.Location, material.GetInt(u.Name));
+                    break;
+                case GlApi.TypeVec4:
+                    var v = material.GetVector(u.Name);
+                    GlApi.Uniform4f(u.Location, v.X, v.Y, v.Z, v.W);
+                    break;
+            }
+        }
+    }
+
+    private uint TextureId(Texture? texture, GlRenderTarget drawingInto)
+    {
+        switch (texture)
+        {
+            case Texture2D t:
+                return _textures.Resolve(t);
+            case RenderTexture rt:
+                var target = (GlRenderTarget)rt.EnsureCreated(this);
+                if (target.AppliedFilter != rt.FilterMode)
+                {
+                    GlTextures.SetFilter(target.Color, rt.FilterMode);
+                    target.AppliedFilter = rt.FilterMode;
+                }
+
+                // Sampling the target being drawn reads it as it was before the draw.
+                return ReferenceEquals(target, drawingInto) ? Snapshot(target, rt.FilterMode) : target.Color;
+            default:
+                return _white;
+        }
+    }
+
+    private uint Snapshot(GlRenderTarget target, FilterMode filter)
+    {
+        if (_snapshot is null || _snapshot.Width != target.Width || _snapshot.Height != target.Height)
+        {
+            _snapshot?.Release();
+            _snapshot = GlRenderTarget.Create(target.Width, target.Height, false);
+        }
+
+        GlApi.BindFramebuffer(GlApi.ReadFramebuffer, target.Framebuffer);
+        GlApi.BindFramebuffer(GlApi.DrawFramebuffer, _snapshot.Framebuffer);
+        GlApi.BlitFramebuffer(0, 0, target.Width, target.Height, 0, 0, target.Width, target.Height, GlApi.ColorBufferBit, GlApi.Nearest);
+        Bind(target);
+        if (_snapshot.AppliedFilter != filter)
+        {
+            GlTextures.SetFilter(_snapshot.Color, filter);
+            _snapshot.AppliedFilter = filter;
+        }
+
+        return _snapshot.Color;
+    }
+
+    private GlRenderTarget Target(RenderTexture? target)
+    {
+        if (target is null)
+        {
+            return _screen ??= CreateScreen();
+        }
+
+        return (GlRenderTarget)target.EnsureCreated(this);
+    }
+
+    private GlRenderTarget CreateScreen()
+    {
+        var screen = GlRenderTarget.Create(_backbufferWidth, _backbufferHeight, false);
+        ClearTarget(screen, false, true, Color.Clear);
+        return screen;
+    }
+
+    private static void Bind(GlRenderTarget target)
+    {
+        GlApi.BindFramebuffer(GlApi.Framebuffer, target.Framebuffer);
+        Rlgl.Viewport(0, 0, target.Width, target.Height);
+        GlApi.Disable(GlApi.ScissorTest);
+    }
+
+    private static void ClearTarget(GlRenderTarget target, bool clearDepth, bool clearColor, Color color)
+    {
+        var mask = (clearColor ? GlApi.ColorBufferBit : 0) | (clearDepth && target.HasDepth ? GlApi.DepthBufferBit : 0);
+        if (mask == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Bind(target);
+        Rlgl.ColorMask(true, true, true, true);
+        GlApi.DepthMask(1);
+
+        // The bytes the software device stores, so both clear to the same levels.
+        var (r, g, b, a) = color.ToBytes();
+        GlApi.ClearColor(r / 255f, g / 255f, b / 255f, a / 255f);
+        GlApi.Clear(mask);
+    }
+
+    private static void RestoreRaylibState(int width, int height)
+    {
+        GlApi.BindFramebuffer(GlApi.Framebuffer, 0);
+        Rlgl.Viewport(0, 0, width, height);
+        GlApi.Disable(GlApi.DepthTest);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private static int Factor(BlendFactor f) => f switch
+    {
+        BlendFactor.Zero => 0,
+        BlendFactor.One => 1,
+        BlendFactor.SrcColor => 0x0300,
+        BlendFactor.OneMinusSrcColor => 0x0301,
+        BlendFactor.SrcAlpha => 0x0302,
+        BlendFactor.OneMinusSrcAlpha => 0x0303,
+        BlendFactor.DstAlpha => 0x0304,
+        BlendFactor.OneMinusDstAlpha => 0x0305,
+        BlendFactor.DstColor => 0x0306,
+        BlendFactor.OneMinusDstColor => 0x0307,
+        _ => 1,
+    };
+
+    private static int Equation(BlendOp op) => op switch
+    {
+        BlendOp.Subtract => 0x800A,
+        BlendOp.ReverseSubtract => 0x800B,
+        _ => 0x8006,
+    };
+
+    private void CheckThread()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (Environment.CurrentManagedThreadId != _thread)
+        {
+            throw new InvalidOperationException("The OpenGL device was used from a thread that does not own its context.");
+        }
+    }
+
+    private static void CheckSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"The screen needs a positive size, not {width}×{height}.");
+        }
+    }
+}
