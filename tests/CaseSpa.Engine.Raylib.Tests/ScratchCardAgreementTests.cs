@@ -49,6 +49,33 @@ public class ScratchCardAgreementTests
         }
     }
 
+    [SkippableFact]
+    public void The_surface_shows_its_picture_through_the_mask_alike_on_both_devices()
+    {
+        var gl = GlSession.Require();
+        Differential.AssertAgree(gl, stage =>
+        {
+            var target = stage.Target(96, 80);
+            using (target.MakeActive())
+            {
+                Gl.Clear(false, true, new Color(0.2f, 0.6f, 0.9f, 1f));
+            }
+
+            var material = new Material(ScratchShaders.MaskShader)
+            {
+                MainTexture = Art.Random(40, 30, 8, FilterMode.Bilinear),
+                Color = new Color(1f, 0.7f, 0.8f, 1f),
+            };
+            material.SetTexture("_MaskTex", Art.Random(20, 15, 9, FilterMode.Bilinear));
+            var quad = MeshGenerator.GenerateQuad(new Vector3(0.8f, 0.7f, 0f), new Vector3(-0.1f, -0.15f, 0f));
+            var commands = new CommandList();
+            commands.SetRenderTarget(target);
+            commands.DrawMesh(quad, Matrix4x4.Identity, material);
+            Graphics.ExecuteCommandList(commands);
+            return target;
+        });
+    }
+
     // Random masks, game-sized and past the size that one fragment can read whole (where both
     // devices take the same coarser grid); the cut-off variant against a picture of another size.
     [SkippableTheory]
