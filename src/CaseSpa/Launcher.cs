@@ -1,4 +1,5 @@
 using CaseSpa.Engine;
+using CaseSpa.Engine.Raylib;
 
 namespace CaseSpa;
 
@@ -15,13 +16,19 @@ public static class Launcher
             return 2;
         }
 
+        var context = new EngineContext();
         if (!options.Headless)
         {
-            Console.Error.WriteLine("The window is not available in this build yet; run with --headless.");
-            return 3;
+            HostServices.Install(context, options.DataFolder);
+            return new DesktopHost(context).Run(new DesktopOptions
+            {
+                Scene = scene,
+                Frames = options.Frames,
+                ScreenshotTimes = options.ScreenshotTimes,
+                OutputFolder = options.OutputFolder,
+                Seed = options.Seed,
+            });
         }
-
-        var context = new EngineContext();
 
         // Headless runs are tests and recordings: they note the addresses they would open.
         HostServices.Install(context, options.DataFolder, openUrls: false);

@@ -10,10 +10,10 @@ public static class Program
     public static int Main(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on the virtual clock and the software device." };
-        var frames = new Option<int?>("--frames") { Description = "Headless: number of frames to run (60 frames are one second)." };
+        var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then stop (60 frames are one second)." };
         var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first scene of the game." };
-        var shots = new Option<string?>("--screenshot-at") { Description = "Headless: game times in seconds, comma-separated, at which to write a PNG of the screen." };
-        var output = new Option<string>("--out") { Description = "Headless: folder for screenshots.", DefaultValueFactory = _ => "screenshots" };
+        var shots = new Option<string?>("--screenshot-at") { Description = "Game times in seconds, comma-separated, at which to write a PNG of the screen (the window then steps 1/60 s a frame and closes after the last)." };
+        var output = new Option<string>("--out") { Description = "Folder for screenshots.", DefaultValueFactory = _ => "screenshots" };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random choices.", DefaultValueFactory = _ => 1 };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved settings and the log (default: the user's data folder)." };
 

@@ -7,7 +7,9 @@ namespace CaseSpa.Bench.Rendering;
 /// <summary>
 /// Clearing a 512×512 target and stamping the 64×64 pen 15,625 times along the stroke, one thread:
 /// the software device (one batched draw through the stamper) against SkiaSharp's raster canvas on
-/// its native N32 target. Times are per stamp.
+/// its native N32 target. The reference draws a pen already in N32 premultiplied form, Skia's best
+/// raster path; the second Skia row draws the straight-alpha RGBA pen as it comes, which Skia
+/// converts on every draw. Times are per stamp.
 /// </summary>
 [MemoryDiagnoser]
 public class StampingBenchmark
@@ -20,6 +22,7 @@ public class StampingBenchmark
     private SKBitmap _bitmap = null!;
     private SKCanvas _canvas = null!;
     private SKImage _skiaPen = null!;
+    private SKImage _skiaPenN32 = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -48,6 +51,12 @@ public class StampingBenchmark
         var info = new SKImageInfo(StrokeWorkload.PenSize, StrokeWorkload.PenSize, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var data = SKData.CreateCopy(penPixels);
         _skiaPen = SKImage.FromPixels(info, data, info.RowBytes).ToRasterImage(true);
+
+        // The same pen converted once to the target's own form (white, so premultiplying is exact).
+        using var surface = SKSurface.Create(new SKImageInfo(StrokeWorkload.PenSize, StrokeWorkload.PenSize));
+        surface.Canvas.Clear(SKColors.Transparent);
+        surface.Canvas.DrawImage(_skiaPen, 0, 0);
+        _skiaPenN32 = surface.Snapshot().ToRasterImage(true);
     }
 
     [GlobalCleanup]
@@ -56,10 +65,23 @@ public class StampingBenchmark
         _canvas.Dispose();
         _bitmap.Dispose();
         _skiaPen.Dispose();
+        _skiaPenN32.Dispose();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = 15_625)]
     public void SkiaRasterN32()
+    {
+        _canvas.Clear(SKColors.Transparent);
+        foreach (var (x, y) in _stamps)
+        {
+            _canvas.DrawImage(_skiaPenN32, x, y);
+        }
+
+        _canvas.Flush();
+    }
+
+    [Benchmark(OperationsPerInvoke = 15_625)]
+    public void SkiaRasterN32StraightAlphaPen()
     {
         _canvas.Clear(SKColors.Transparent);
         foreach (var (x, y) in _stamps)

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -11,13 +10,12 @@ namespace CaseSpa.Engine.Raylib;
 /// </summary>
 public static unsafe class GlWindow
 {
-    /// <summary>The one sentence a person sees when there is no display to open a window on.</summary>
-    public const string UnavailableMessage = "Case Spa needs a display with OpenGL 3.3 to open its window, and none could be opened here; run it on a desktop session (or with --headless).";
+    /// <summary>The one sentence a person sees when there is no display to open a window on, with the reason.</summary>
+    public static string UnavailableMessage(string reason) =>
+        $"Case Spa needs a display with OpenGL 3.3 to open its window, and none could be opened here ({reason}); run it on a desktop session, or with --headless.";
 
     private static readonly Lock Gate = new();
     private static int _ownerThread;
-    private static bool _failing;
-    private static string? _failure;
 
     public static bool IsOpen => Rl.IsWindowReady();
 
@@ -39,11 +37,10 @@ public static unsafe class GlWindow
 
             if (DisplayProblem() is { } problem)
             {
-                throw new DisplayUnavailableException(UnavailableMessage, problem);
+                throw new DisplayUnavailableException(UnavailableMessage(problem), problem);
             }
 
-            Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-            Rl.SetTraceLogCallback(&OnRaylibLog);
+            RaylibLog.Install();
             ConfigFlags flags = 0;
             if (hidden)
             {
@@ -56,19 +53,54 @@ public static unsafe class GlWindow
             }
 
             Rl.SetConfigFlags(flags);
-            _failing = true;
-            _failure = null;
-            Rl.InitWindow(width, height, title);
-            _failing = false;
+            string? failure = null;
+            using (RaylibLog.Watch(message =>
+            {
+                if (message.StartsWith("GLFW: Failed", StringComparison.Ordinal) || IsFatal(message))
+                {
+                    // raylib carries on into GL calls after a failed window and crashes: stop here
+                    // with the reason instead, while the process can still say what happened.
+                    Console.Error.WriteLine(UnavailableMessage(Reason(failure ?? message)));
+                    Console.Error.Flush();
+                    Environment.Exit(DisplayUnavailableException.ExitCode);
+                }
+
+                if (message.StartsWith("GLFW: Error", StringComparison.Ordinal))
+                {
+                    failure = message;
+                }
+
+                return false;
+            }))
+            {
+                Rl.InitWindow(width, height, title);
+            }
+
             if (!Rl.IsWindowReady())
             {
-                throw new DisplayUnavailableException(UnavailableMessage, _failure ?? "the window did not open");
+                var reason = Reason(failure ?? "the window did not open");
+                throw new DisplayUnavailableException(UnavailableMessage(reason), reason);
             }
 
             // Esc belongs to the game.
             Rl.SetExitKey(KeyboardKey.Null);
             _ownerThread = Environment.CurrentManagedThreadId;
         }
+    }
+
+    // The windowing errors after which no window and no context can exist: API, version, pixel
+    // format or platform unavailable.
+    private static bool IsFatal(string message) =>
+        message.StartsWith("GLFW: Error: 65542", StringComparison.Ordinal) ||
+        message.StartsWith("GLFW: Error: 65543", StringComparison.Ordinal) ||
+        message.StartsWith("GLFW: Error: 65545", StringComparison.Ordinal) ||
+        message.StartsWith("GLFW: Error: 65550", StringComparison.Ordinal);
+
+    // "GLFW: Error: 65543 Description: GLX: Failed to create context: …" → the part after the description.
+    private static string Reason(string message)
+    {
+        var at = message.IndexOf("Description: ", StringComparison.Ordinal);
+        return (at >= 0 ? message[(at + 13)..] : message).TrimEnd('.', ' ');
     }
 
     public static void Close()
@@ -118,44 +150,5 @@ public static unsafe class GlWindow
 
         ((delegate* unmanaged<nint, int>)close)(display);
         return null;
-    }
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void OnRaylibLog(int level, sbyte* text, sbyte* args)
-    {
-        string message;
-        try
-        {
-            message = Logging.GetLogMessage((nint)text, (nint)args);
-        }
-        catch (Exception)
-        {
-            message = Marshal.PtrToStringUTF8((nint)text) ?? "";
-        }
-
-        if (_failing && message.StartsWith("GLFW: Failed", StringComparison.Ordinal))
-        {
-            // raylib carries on into GL calls after a failed window and crashes: stop here with
-            // the reason instead, while the process can still say what happened.
-            _failure = message;
-            Console.Error.WriteLine(UnavailableMessage);
-            Console.Error.Flush();
-            Environment.Exit(DisplayUnavailableException.ExitCode);
-        }
-
-        if (_failing && message.StartsWith("GLFW: Error", StringComparison.Ordinal))
-        {
-            _failure = message;
-        }
-
-        var line = "raylib: " + message;
-        if (level >= (int)TraceLogLevel.Error)
-        {
-            Log.Error(line);
-        }
-        else if (level >= (int)TraceLogLevel.Warning)
-        {
-            Log.Warning(line);
-        }
     }
 }

@@ -4,6 +4,7 @@ namespace CaseSpa.Engine;
 internal sealed class AnimationSystem
 {
     private readonly List<Animation> _playing = [];
+    private readonly List<Animation> _sampling = [];
 
     public int Count => _playing.Count;
 
@@ -20,7 +21,11 @@ internal sealed class AnimationSystem
     public void SampleAll(EngineContext context)
     {
         var now = context.Time.TimeAsDouble;
-        foreach (var animation in _playing.ToArray())
+
+        // Sampling may stop an animation (a clip that ended), which removes it from the list.
+        _sampling.Clear();
+        _sampling.AddRange(_playing);
+        foreach (var animation in _sampling)
         {
             if (animation.IsDestroyed || !animation.IsActiveAndEnabled)
             {
@@ -28,7 +33,16 @@ internal sealed class AnimationSystem
                 continue;
             }
 
-            context.Guard(animation, () => animation.Sample(now));
+            try
+            {
+                animation.Sample(now);
+            }
+            catch (Exception e)
+            {
+                context.ReportFailure(animation, e);
+            }
         }
+
+        _sampling.Clear();
     }
 }

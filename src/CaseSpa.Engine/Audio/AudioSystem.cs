@@ -79,7 +79,8 @@ public sealed class AudioSystem
         var dt = _paused ? 0.0 : deltaTime;
         if (dt > 0)
         {
-            foreach (var source in _sources.ToArray())
+            // Advancing never adds or removes sources, so the list can be walked as it is.
+            foreach (var source in _sources)
             {
                 source.AdvanceClock(dt);
             }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 
 namespace CaseSpa.Engine;
 
@@ -153,6 +154,10 @@ internal static class WavReader
             {
                 samples[i] = (short)((data[i] - 128) << 8);
             }
+        }
+        else if (BitConverter.IsLittleEndian)
+        {
+            MemoryMarshal.Cast<byte, short>(data[..(samples.Length * 2)]).CopyTo(samples);
         }
         else
         {

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace CaseSpa.Engine;
 
 /// <summary>Settings that suit the game's effects, for scenes to start from and adjust.</summary>
@@ -44,26 +42,25 @@ public static class ParticlePresets
         return system;
     }
 
-    /// <summary>A spray: a steady narrow cone of small droplets up the object's y axis while playing, tinted by <see cref="ParticleSystem.StartColor"/>.</summary>
+    /// <summary>A spray: a steady narrow cone of soft droplets up the object's y axis while playing, spreading into a mist, tinted by <see cref="ParticleSystem.StartColor"/>.</summary>
     public static ParticleSystem Spray(ParticleSystem system, Color color)
     {
         ArgumentNullException.ThrowIfNull(system);
         system.PlayOnAwake = false;
         system.Loop = true;
         system.Duration = 1f;
-        system.EmissionRate = 60f;
+        system.EmissionRate = 90f;
         system.Bursts.Clear();
         system.Shape = ParticleShape.Cone;
-        system.ShapeAngle = 12f;
+        system.ShapeAngle = 14f;
         system.ShapeRadius = 0.05f;
         system.StartLifetime = new FloatRange(0.35f, 0.6f);
         system.StartSpeed = new FloatRange(3f, 4.5f);
-        system.StartSize = new FloatRange(0.08f, 0.2f);
+        system.StartSize = new FloatRange(0.15f, 0.35f);
         system.GravityModifier = 0.1f;
         system.StartColor = color;
-        system.SizeOverLifetime = AnimationCurve.Linear(0f, 0.7f, 1f, 1.4f);
-        system.ColorOverLifetime = Gradient.FadeInOut(0f, 0.5f);
-        system.ShapeBoxSize = Vector3.One;
+        system.SizeOverLifetime = AnimationCurve.Linear(0f, 0.8f, 1f, 1.8f);
+        system.ColorOverLifetime = Gradient.FadeInOut(0f, 0.6f);
         return system;
     }
 }

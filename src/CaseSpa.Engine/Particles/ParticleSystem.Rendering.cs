@@ -66,7 +66,7 @@ public sealed partial class ParticleSystem
         context.RenderState.Flush();
         view.Target?.EnsureCreated(view.Device);
         var material = Material ?? (_ownMaterial ??= new Material(Shaders.Sprite) { Name = "Particles (alpha blended)" });
-        var texture = Texture ?? Material?.MainTexture ?? ParticleTextures.SoftRound;
+        var texture = Texture ?? Material?.MainTexture ?? context.SoftRoundParticle;
         view.Device.Draw(view.Target, mesh.Geometry, view.ViewProjection, material, texture);
     }
 

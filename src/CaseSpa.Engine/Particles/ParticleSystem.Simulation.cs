@@ -26,7 +26,7 @@ public sealed partial class ParticleSystem
             return;
         }
 
-        var remaining = dt;
+        var remaining = SkipCyclesNoneCouldSurvive(dt);
         while (remaining > 0 && IsEmitting)
         {
             // Never negative: the duration may have been shortened below the cycle's time.
@@ -54,6 +54,22 @@ public sealed partial class ParticleSystem
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// A looping system asked to move on by far more than a particle lives leaves out whole cycles
+    /// whose particles would all be dead by the end of the step, so the work stays bounded.
+    /// </summary>
+    private double SkipCyclesNoneCouldSurvive(double dt)
+    {
+        if (!Loop)
+        {
+            return dt;
+        }
+
+        var keep = Math.Max(StartLifetime.Min, StartLifetime.Max) + (double)_duration;
+        var cycles = Math.Floor((dt - keep) / _duration);
+        return cycles > 0 ? dt - (cycles * _duration) : dt;
     }
 
     private void AgeAndMove(float dt)

@@ -3,17 +3,14 @@ namespace CaseSpa.Engine;
 /// <summary>Textures made in code for systems that name none.</summary>
 public static class ParticleTextures
 {
-    private static readonly Lazy<Texture2D> SoftRoundTexture = new(() => MakeSoftRound(64));
-    private static readonly Lazy<Texture2D> GlintTexture = new(() => MakeGlint(64));
-
     /// <summary>
     /// A white dot: a bright, nearly solid core that fades smoothly to nothing at the edge, so that
-    /// overlapping particles read as a glow rather than as discs.
+    /// overlapping particles read as a glow rather than as discs. One per game (the current context).
     /// </summary>
-    public static Texture2D SoftRound => SoftRoundTexture.Value;
+    public static Texture2D SoftRound => EngineContext.Current.SoftRoundParticle;
 
-    /// <summary>A twinkle: the soft dot with four thin rays along the axes, for sparkles.</summary>
-    public static Texture2D Glint => GlintTexture.Value;
+    /// <summary>A twinkle: the soft dot with four thin rays along the axes, for sparkles. One per game (the current context).</summary>
+    public static Texture2D Glint => EngineContext.Current.GlintParticle;
 
     /// <summary>A new soft round dot of <paramref name="size"/> pixels square.</summary>
     public static Texture2D MakeSoftRound(int size)

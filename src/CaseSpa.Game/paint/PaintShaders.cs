@@ -73,9 +73,12 @@ public static class PaintShaders
         """);
 
     /// <summary>
-    /// The scribble canvas: "_SourceTex" × vertex colour × ("_Color".rgb, "_Alpha"), its alpha scaled
-    /// by the alpha of the layer bound as "_RenderTex" and of "_MaskTex" (white when unbound), cut off
-    /// below "_Cutoff", so the source shows only where the layer holds paint.
+    /// The scribble canvas: the source art "_SourceTex" × vertex colour × ("_Color".rgb, "_Alpha"),
+    /// its alpha scaled by "_MaskTex" (white when unbound), wherever the layer bound as "_RenderTex"
+    /// holds at least "_Cutoff" of alpha; elsewhere the fragment is discarded. The art keeps its own
+    /// alpha inside the painted area rather than taking the layer's: a reveal copied through this
+    /// shader with blend one / zero then replaces pixels with the art itself, and the soft rim of a
+    /// stamp cannot thin out what an earlier stamp already revealed.
     /// </summary>
     public static Shader Scribble { get; } = new(
         ScribbleName,
@@ -86,10 +89,11 @@ public static class PaintShaders
             var layer = b.Texture("_RenderTex");
             var mask = b.Texture("_MaskTex");
             var k = Tint(b);
+            var cutoff = b.Float(Shader.CutoffProperty);
             return (in FragmentInput f) =>
             {
                 var c = source.Sample(f.Uv) * (f.Color * k);
-                return c with { W = c.W * layer.Sample(f.Uv).W * mask.Sample(f.Uv).W };
+                return c with { W = layer.Sample(f.Uv).W < cutoff ? 0f : c.W * mask.Sample(f.Uv).W };
             };
         },
         """
@@ -101,7 +105,7 @@ public static class PaintShaders
         vec4 fragment(vec2 uv, vec4 color)
         {
             vec4 c = texture(_SourceTex, uv) * (color * vec4(_Color.rgb, _Alpha));
-            c.a = c.a * texture(_RenderTex, uv).a * texture(_MaskTex, uv).a;
+            c.a = texture(_RenderTex, uv).a < _Cutoff ? 0.0 : c.a * texture(_MaskTex, uv).a;
             return c;
         }
         """);

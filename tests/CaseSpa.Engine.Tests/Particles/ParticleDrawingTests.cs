@@ -50,6 +50,67 @@ public class ParticleDrawingTests
     }
 
     [Fact]
+    public void A_spray_draws_a_tinted_plume_up_from_its_nozzle_and_writes_a_picture_to_look_at()
+    {
+        using var fx = new RenderFixture();
+        var runner = new Runner(new VirtualClock(), fx.Context);
+        var violet = new Color(0.62f, 0.35f, 0.95f);
+        var (camera, spray) = runner.Run(() =>
+        {
+            var camera = NewCamera(new Color(1f, 0.95f, 0.85f));
+            var spray = new GameObject("spray").AddComponent(ParticlePresets.Spray(new ParticleSystem(), violet));
+            spray.Transform.Position = new Vector3(0f, -2f, 0f);
+            spray.Play();
+            return (camera, spray);
+        });
+        runner.RunUntil(1.0);
+
+        var target = new RenderTexture(Size, Size);
+        runner.Run(() => Draw(camera, target, spray));
+        var shot = ReadBack(target);
+        File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "casespa-particle-spray.png"), shot.EncodeToPng());
+
+        Assert.InRange(spray.ParticleCount, 30, 60);
+        var (below, above, clear, violetish) = (0, 0, 0, 0);
+        var background = Color32.FromColor(new Color(1f, 0.95f, 0.85f));
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var p = shot.GetPixel32(x, y);
+                if (p == background)
+                {
+                    continue;
+                }
+
+                // The nozzle sits at a tenth of the height; the plume rises from it.
+                if (y < Size / 10 - 4)
+                {
+                    below++;
+                }
+                else
+                {
+                    above++;
+                }
+
+                // Where a droplet shows clearly, it shows violet.
+                var contrast = Math.Abs(p.R - background.R) + Math.Abs(p.G - background.G) + Math.Abs(p.B - background.B);
+                if (contrast > 60)
+                {
+                    clear++;
+                    if (p.B > p.G + 20 && p.R > p.G)
+                    {
+                        violetish++;
+                    }
+                }
+            }
+        }
+
+        Assert.True(above > 50 * Math.Max(below, 1), $"{above} pixels above the nozzle, {below} below");
+        Assert.True(clear > 500 && violetish > clear * 9 / 10, $"{violetish} of {clear} clear pixels carry the tint");
+    }
+
+    [Fact]
     public void All_particles_go_in_one_draw_of_quads_facing_a_turned_camera()
     {
         using var fx = new RenderFixture();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using CaseSpa.Engine;
 
 namespace CaseSpa.Engine.Tests;
@@ -24,6 +23,4 @@ internal sealed class ParticleFixture
     public ParticleSystem System { get; }
 
     public void Do(Action<ParticleSystem> action) => Runner.Run(() => action(System));
-
-    public Vector3[] Positions() => [.. System.Particles.ToArray().Select(p => p.Position)];
 }

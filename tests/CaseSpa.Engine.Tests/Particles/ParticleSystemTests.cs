@@ -97,6 +97,23 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void A_huge_simulated_step_ends_with_the_particles_a_steady_stream_would_have()
+    {
+        var f = new ParticleFixture(ps =>
+        {
+            ps.EmissionRate = 50f;
+            ps.Duration = 0.5f;
+            ps.StartLifetime = 0.4f;
+        });
+        f.Do(ps => ps.Play());
+        f.Do(ps => ps.Simulate(1e7f));
+
+        Assert.True(f.System.IsEmitting);
+        Assert.InRange(f.System.ParticleCount, 19, 21);
+        Assert.All(f.System.Particles.ToArray(), p => Assert.InRange(p.Age, 0f, 0.4f));
+    }
+
+    [Fact]
     public void Without_loop_emission_ends_with_the_duration()
     {
         var f = new ParticleFixture(ps =>

@@ -84,7 +84,7 @@ public class AdServiceTests
                 $"{Red}Couldn't find rewarded video ad network <color=blue>Unity</color> at scene index 0",
             ],
             game.Log.Lines);
-        game.Step(120);
+        game.Runner.RunFrames(120);
         Assert.Equal(0, rewardRuns);
     }
 

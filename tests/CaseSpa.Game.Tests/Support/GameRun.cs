@@ -1,15 +1,20 @@
+using System.Numerics;
 using CaseSpa.Engine;
 
 namespace CaseSpa.Game.Tests.Support;
 
 /// <summary>
 /// One game on the virtual clock (1/60 s a frame) with its log kept in memory, its stored
-/// settings in a file of a temporary folder (so a test can open them again as a restart would),
-/// and outside pages only recorded.
+/// settings in a file of a folder (a temporary one, or the test's own so that a second run opens
+/// it again as a restart would), and outside pages only recorded. Every frame stepped through it
+/// notes the sounds that started, the scenes that loaded and the pages that opened, with the time.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
     private readonly bool _ownsFolder;
+    private readonly List<GameEvent> _events = [];
+    private HostInput? _nextInput;
+    private int _pagesSeen;
 
     public GameRun(string? settingsFolder = null)
     {
@@ -20,6 +25,7 @@ internal sealed class GameRun : IDisposable
         Context.Log.AddSink(Log);
         Context.Log.Clock = () => Context.Time.TimeAsDouble;
         Runner.Run(() => Context.StoredSettings = new StoredSettings(SettingsFile));
+        Context.Scenes.SceneLoaded += scene => _events.Add(new GameEvent(Now, GameEvent.Scene, scene.Name));
     }
 
     public Runner Runner { get; }
@@ -36,26 +42,55 @@ internal sealed class GameRun : IDisposable
 
     public string ActiveScene => Context.Scenes.ActiveScene.Name;
 
-    public void Load(string scene) => Runner.LoadScene(scene);
+    public IReadOnlyList<GameEvent> Events => _events;
 
-    public void Step(int frames = 1) => Runner.RunFrames(frames);
-
-    public void RunUntil(double seconds) => Runner.RunUntil(seconds);
-
-    /// <summary>Steps frame by frame until <paramref name="condition"/> holds; the time it first held, or null.</summary>
-    public double? RunUntilTrue(Func<bool> condition, double limitSeconds)
+    /// <summary>Registers the game's scenes (once per process) and builds <paramref name="scene"/> now.</summary>
+    public void Load(string scene)
     {
-        while (Now <= limitSeconds + 1e-9)
+        CaseSpa.Game.Layouts.LayoutCatalog.RegisterAll();
+        Runner.LoadScene(scene);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            var input = _nextInput;
+            _nextInput = null;
+            Runner.Step(input);
+            Record();
+        }
+    }
+
+    /// <summary>Steps until the game time reaches <paramref name="seconds"/>.</summary>
+    public void RunUntil(double seconds)
+    {
+        while (Now + 1e-9 < seconds)
         {
             Step();
-            if (Run(condition))
-            {
-                return Now;
-            }
         }
-
-        return null;
     }
+
+    /// <summary>
+    /// Presses the user-interface control <paramref name="control"/> like a finger (down in one
+    /// frame, up in the next, over its middle); its click runs in the second frame, whose time is returned.
+    /// </summary>
+    public double Click(GameObject control)
+    {
+        var screen = Run(() => Camera.Main!.WorldToScreenPoint(control.Transform.Position));
+        var at = new Vector2(screen.X, screen.Y);
+        _nextInput = HostInput.Mouse(at, primaryHeld: true);
+        Step();
+        _nextInput = HostInput.Mouse(at, primaryHeld: false);
+        Step();
+        return Now;
+    }
+
+    public IEnumerable<GameEvent> EventsOf(string kind) => _events.Where(e => e.Kind == kind);
+
+    public IEnumerable<double> TimesOf(string kind, string what) => EventsOf(kind).Where(e => e.What == what).Select(e => e.Time);
+
+    public GameObject Object(string name) => Run(() => GameObject.Find(name)) ?? throw new InvalidOperationException($"No active object \"{name}\".");
 
     public T Run<T>(Func<T> action) => Runner.Run(action);
 
@@ -75,6 +110,24 @@ internal sealed class GameRun : IDisposable
         }
         catch (IOException)
         {
+        }
+    }
+
+    private void Record()
+    {
+        // A sound played in this frame stands at its very start until the next frame moves it on.
+        foreach (var source in Context.Scenes.FindAll<AudioSource>())
+        {
+            if (source.IsPlaying && source.Time == 0f)
+            {
+                _events.Add(new GameEvent(Now, GameEvent.Sound, source.Name));
+            }
+        }
+
+        var opened = Context.Application.Launcher.Opened;
+        for (; _pagesSeen < opened.Count; _pagesSeen++)
+        {
+            _events.Add(new GameEvent(Now, GameEvent.Page, opened[_pagesSeen]));
         }
     }
 }

@@ -175,92 +175,118 @@ internal static unsafe class Blender
 
     private struct FZero : IFactor
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => Vector256<ushort>.Zero;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => 0;
     }
 
     private struct FOne : IFactor
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => Full;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => 255;
     }
 
     private struct FDstColor : IFactor
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => d;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => d;
     }
 
     private struct FSrcColor : IFactor
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => s;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => s;
     }
 
     private struct FOneMinusDstColor : IFactor
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => Full - d;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => 255 - d;
     }
 
     private struct FSrcAlpha : IFactor
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => Alpha(s);
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => sa;
     }
 
     private struct FOneMinusSrcColor : IFactor
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => Full - s;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => 255 - s;
     }
 
     private struct FDstAlpha : IFactor
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => Alpha(d);
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => da;
     }
 
     private struct FOneMinusDstAlpha : IFactor
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => Full - Alpha(d);
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => 255 - da;
     }
 
     private struct FOneMinusSrcAlpha : IFactor
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => Full - Alpha(s);
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => 255 - sa;
     }
 
     private struct OAdd : IOp
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> ps, Vector256<ushort> pd) => Vector256.Min(ps + pd, Full);
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int ps, int pd) => Math.Min(255, ps + pd);
     }
 
     private struct OSubtract : IOp
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> ps, Vector256<ushort> pd) => Vector256.Max(ps, pd) - pd;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int ps, int pd) => Math.Max(0, ps - pd);
     }
 
     private struct OReverseSubtract : IOp
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> ps, Vector256<ushort> pd) => Vector256.Max(ps, pd) - ps;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int ps, int pd) => Math.Max(0, pd - ps);
     }
 }

@@ -23,7 +23,7 @@ namespace CaseSpa.Engine;
 /// </summary>
 public sealed class Canvas : Component, IOverlayRenderer, IRenderable
 {
-    private readonly CanvasBatcher _batcher = new();
+    private CanvasBatcher _batcher = new();
     private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
     private float _scaleFactor = 1f;
     private bool _registered;
@@ -32,9 +32,10 @@ public sealed class Canvas : Component, IOverlayRenderer, IRenderable
     // turns to world space (a canvas is usually added first and switched to world space after).
     private (Vector3 Position, Quaternion Rotation, Vector3 Scale, Vector2 Size, Vector2 Pivot)? _undriven;
 
+    /// <summary>How the canvas draws; a canvas inside another reads the outermost one's mode.</summary>
     public RenderMode RenderMode
     {
-        get => _renderMode;
+        get => IsRootCanvas ? _renderMode : RootCanvas._renderMode;
         set
         {
             if (_renderMode == value)
@@ -243,6 +244,12 @@ public sealed class Canvas : Component, IOverlayRenderer, IRenderable
 
     protected override void LateUpdate() => UpdateRoot();
 
+    protected override void OnCopied(Component original)
+    {
+        _batcher = new CanvasBatcher();
+        _registered = false;
+    }
+
     private static void Collect(GameObject obj, List<Graphic> into)
     {
         if (!obj.ActiveInHierarchy)
@@ -251,17 +258,19 @@ public sealed class Canvas : Component, IOverlayRenderer, IRenderable
         }
 
         obj.GetComponent<RectTransform>()?.Sync();
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Graphic g && g.IsActiveAndEnabled)
+            if (components[i] is Graphic g && g.IsActiveAndEnabled)
             {
                 into.Add(g);
             }
         }
 
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child.GameObject, into);
+            Collect(children[i].GameObject, into);
         }
     }
 

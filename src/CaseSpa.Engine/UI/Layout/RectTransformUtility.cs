@@ -68,6 +68,18 @@ public static class RectTransformUtility
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>
+    /// The screen pixel over the middle of the element's rectangle, seen through its canvas's camera
+    /// (none for an overlay): where a scripted finger presses a button.
+    /// </summary>
+    public static Vector2 ScreenCenterOf(RectTransform rect)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        var centre = rect.Rect.Center;
+        var world = rect.Transform.TransformPoint(new Vector3(centre, 0f));
+        return WorldToScreenPoint(Canvas.FindFor(rect.Transform)?.EventCamera, world);
+    }
+
     private static bool Frame(RectTransform rect, out Vector3 origin, out Vector3 ex, out Vector3 ey, out Vector3 normal)
     {
         var m = rect.Transform.LocalToWorldMatrix;

@@ -18,11 +18,12 @@ public sealed class Text : Graphic
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    private readonly List<TextLayout.PlacedGlyph> _placed = [];
+    private List<TextLayout.PlacedGlyph> _placed = [];
     private Font? _font;
     private bool _warnedNoFont;
     private Texture? _drawTexture;
     private string _text = "";
+    private LayoutKey? _laidOut;
 
     public Text()
     {
@@ -38,11 +39,10 @@ public sealed class Text : Graphic
         set => _text = value ?? "";
     }
 
-    /// <summary>The font; unset, the game's font (<see cref="Font.Default"/>).</summary>
-    [AllowNull]
-    public Font Font
+    /// <summary>The font; unset (or set to null), the game's font (<see cref="Font.Default"/>); null only when that is missing too.</summary>
+    public Font? Font
     {
-        get => (_font ??= Font.Default)!;
+        get => _font ??= Font.Default;
         set => _font = value;
     }
 
@@ -95,6 +95,12 @@ public sealed class Text : Graphic
         return _placed.Count == 0 ? default : Rect.MinMax(x0, y0, x1, y1);
     }
 
+    protected override void OnCopied(Component original)
+    {
+        _placed = [];
+        _laidOut = null;
+    }
+
     internal override void Populate(UIMesh mesh, float pixelsPerUnit)
     {
         if (!Layout())
@@ -145,12 +151,22 @@ public sealed class Text : Graphic
             }
 
             _placed.Clear();
+            _laidOut = null;
             return false;
         }
 
-        TextLayout.Place(font, _text, FontSize, RectTransform.Rect, Alignment, LineSpacing, HorizontalOverflow == HorizontalWrapMode.Wrap, _placed);
+        // A label that did not change keeps its glyphs, so a still screen lays out nothing.
+        var key = new LayoutKey(font, _text, FontSize, RectTransform.Rect, Alignment, LineSpacing, HorizontalOverflow);
+        if (_laidOut != key)
+        {
+            TextLayout.Place(font, _text, FontSize, key.Rect, Alignment, LineSpacing, HorizontalOverflow == HorizontalWrapMode.Wrap, _placed);
+            _laidOut = key;
+        }
+
         return true;
     }
+
+    private readonly record struct LayoutKey(Font Font, string Text, float Size, Rect Rect, TextAnchor Anchor, float Spacing, HorizontalWrapMode Wrap);
 
     private Vector2 MeasureWith(float maxWidth) => Font is { } font ? TextLayout.Measure(font, _text, FontSize, LineSpacing, maxWidth) : Vector2.Zero;
 }

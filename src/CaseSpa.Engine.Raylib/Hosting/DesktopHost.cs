@@ -1,0 +1,354 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace CaseSpa.Engine.Raylib;
+
+/// <summary>
+/// The game in a desktop window: the OpenGL device, sound through raylib, the mouse (a touch screen
+/// reaches the window as the pointer) mapped into the letterboxed portrait screen, F11 for borderless
+/// full screen, M and the corner button for mute. The game pauses, silent, while the window is
+/// minimised or has lost the focus, and goes on afterwards without a jump. Esc is the game's. Closing
+/// the window flushes the stored settings and ends the run with 0.
+/// </summary>
+public sealed class DesktopHost(EngineContext context)
+{
+    private const double SaveDelay = 1.0;
+
+    private readonly IClock _clock = new RealClock();
+    private OpenGlDevice? _device;
+    private RaylibAudioBackend? _audio;
+    private Runner? _runner;
+    private bool _everFocused;
+    private bool _paused;
+    private bool _pressOnButton;
+    private WindowPlacement? _windowed;
+    private WindowPlacement _lastSaved;
+    private double _placementChangedAt = -1;
+    private int _frameRate;
+
+    public EngineContext Context { get; } = context;
+
+    public Runner Runner => _runner ?? throw new InvalidOperationException("The window has not started.");
+
+    /// <summary>Opens the window on <see cref="DesktopOptions.Scene"/> and runs until it closes; returns the exit code.</summary>
+    public int Run(DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (!SceneRegistry.Contains(options.Scene))
+        {
+            Console.Error.WriteLine($"There is no scene called '{options.Scene}'. Scenes: {string.Join(", ", SceneRegistry.Names)}.");
+            return 2;
+        }
+
+        using var scope = Context.MakeCurrent();
+        var screen = Context.Screen;
+        var stored = WindowPlacement.Load(Context.StoredSettings);
+        try
+        {
+            var first = stored ?? new WindowPlacement(0, 0, screen.Width, screen.Height);
+            GlWindow.Open(first.Width, first.Height, options.Title, hidden: false);
+        }
+        catch (DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return DisplayUnavailableException.ExitCode;
+        }
+
+        try
+        {
+            return Loop(options, stored);
+        }
+        finally
+        {
+            Shutdown();
+        }
+    }
+
+    private int Loop(DesktopOptions options, WindowPlacement? stored)
+    {
+        var screen = Context.Screen;
+        Place(stored, screen);
+        SetIcon();
+        Rl.SetWindowMinSize(WindowPlacement.MinimumHeight * screen.Width / screen.Height, WindowPlacement.MinimumHeight);
+
+        _device = new OpenGlDevice(screen.Width, screen.Height);
+        Context.Graphics = _device;
+        _audio = RaylibAudioBackend.TryOpen();
+        if (_audio is not null)
+        {
+            Context.Audio.Backend = _audio;
+        }
+
+        var shots = options.ScreenshotTimes.Order().ToList();
+        var recording = shots.Count > 0;
+        var clock = recording ? new VirtualClock() : _clock;
+        var frames = options.Frames ?? (recording ? (int)Math.Ceiling((shots[^1] * 60) + 1e-6) + 1 : (int?)null);
+        _runner = new Runner(clock, Context);
+        Context.Random.Reseed(options.Seed);
+        _runner.LoadScene(options.Scene);
+        ApplyFrameRate(options);
+
+        var shotIndex = 0;
+        var frame = 0;
+        while (!Rl.WindowShouldClose() && !Context.Application.QuitRequested && (frames is null || frame < frames))
+        {
+            HandleKeys();
+            if (!recording && !Active())
+            {
+                Pause(true);
+                Present(muteHovered: false);
+                continue;
+            }
+
+            if (_paused)
+            {
+                // The time spent away is not a frame: the game goes on from where it stopped.
+                (clock as RealClock)?.Resync();
+                Pause(false);
+            }
+
+            ApplyFrameRate(options);
+            _runner.Step(ReadInput(out var hovered));
+            if (screen.Width != _device.BackbufferWidth || screen.Height != _device.BackbufferHeight)
+            {
+                _device.ResizeBackbuffer(screen.Width, screen.Height);
+            }
+
+            Context.SceneRenderer.Render();
+            while (shotIndex < shots.Count && _runner.Time.TimeAsDouble + 1e-6 >= shots[shotIndex])
+            {
+                var path = Path.Combine(options.OutputFolder, $"shot-{shots[shotIndex].ToString("0.###", CultureInfo.InvariantCulture)}s.png");
+                ScreenCapture.WriteScreenshot(_runner, path);
+                Console.WriteLine($"Screenshot at {shots[shotIndex]:0.###} s: {path}");
+                shotIndex++;
+            }
+
+            Present(hovered);
+            if (frame == 0)
+            {
+                var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Log.Info($"Window: first frame presented {(DateTime.Now - started).TotalMilliseconds:0} ms after the program started.");
+                options.OnFirstFrame?.Invoke();
+            }
+
+            TrackPlacement();
+            frame++;
+        }
+
+        return 0;
+    }
+
+    private void Shutdown()
+    {
+        try
+        {
+            if (GlWindow.IsOpen)
+            {
+                SavePlacement(force: true);
+            }
+
+            Context.StoredSettings.Flush();
+        }
+        finally
+        {
+            if (_audio is not null)
+            {
+                Context.Audio.Backend = new SilentAudioBackend();
+                _audio.Dispose();
+                _audio = null;
+            }
+
+            if (_device is not null)
+            {
+                Context.Graphics = new SoftwareDevice(Context.Screen.Width, Context.Screen.Height);
+                _device.Dispose();
+                _device = null;
+            }
+
+            GlWindow.Close();
+        }
+    }
+
+    // Until a window manager has given the window the focus once (a bare X server never does),
+    // a missing focus is not a reason to stop.
+    private bool Active()
+    {
+        var focused = Rl.IsWindowFocused();
+        _everFocused |= focused;
+        return !Rl.IsWindowMinimized() && (focused || !_everFocused);
+    }
+
+    private void Pause(bool paused)
+    {
+        if (_paused != paused)
+        {
+            _paused = paused;
+            Context.Audio.Paused = paused;
+        }
+    }
+
+    private void HandleKeys()
+    {
+        if (Rl.IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleFullscreen();
+        }
+
+        if (Rl.IsKeyPressed(KeyboardKey.M))
+        {
+            Context.Audio.Muted = !Context.Audio.Muted;
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        var leaving = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!leaving)
+        {
+            _windowed = Current();
+        }
+
+        Rl.ToggleBorderlessWindowed();
+        if (leaving && _windowed is { } back)
+        {
+            // Back to the size and place the window had, whatever the window manager did meanwhile.
+            Rl.SetWindowSize(back.Width, back.Height);
+            Rl.SetWindowPosition(back.X, back.Y);
+        }
+    }
+
+    private HostInput ReadInput(out bool overButton)
+    {
+        var screen = Context.Screen;
+        var mouse = Rl.GetMousePosition();
+        var windowWidth = Rl.GetScreenWidth();
+        overButton = MuteButton.Contains(mouse, windowWidth);
+        var primary = Rl.IsMouseButtonDown(MouseButton.Left);
+        if (Rl.IsMouseButtonPressed(MouseButton.Left) && overButton)
+        {
+            _pressOnButton = true;
+            Context.Audio.Muted = !Context.Audio.Muted;
+        }
+
+        if (!primary)
+        {
+            _pressOnButton = false;
+        }
+
+        var (fbw, fbh) = FramebufferSize();
+        var box = Letterbox.Fit(fbw, fbh, screen.Width, screen.Height);
+        var scale = UnitsToPixels(fbw, fbh);
+        return new HostInput
+        {
+            PointerPosition = box.ToScreen(mouse, scale, fbh, screen.Width, screen.Height),
+            PrimaryButton = primary && !_pressOnButton,
+            SecondaryButton = Rl.IsMouseButtonDown(MouseButton.Right),
+            MiddleButton = Rl.IsMouseButtonDown(MouseButton.Middle),
+        };
+    }
+
+    private void Present(bool muteHovered)
+    {
+        var screen = Context.Screen;
+        var (fbw, fbh) = FramebufferSize();
+        Rl.BeginDrawing();
+        _device!.Present(fbw, fbh, Letterbox.Fit(fbw, fbh, screen.Width, screen.Height));
+        MuteButton.Draw(Rl.GetScreenWidth(), Context.Audio.Muted, muteHovered);
+        Rl.EndDrawing();
+    }
+
+    private void ApplyFrameRate(DesktopOptions options)
+    {
+        var wanted = Context.Application.TargetFrameRate > 0 ? Context.Application.TargetFrameRate : options.DefaultFrameRate;
+        if (wanted != _frameRate)
+        {
+            _frameRate = wanted;
+            Rl.SetTargetFPS(wanted);
+        }
+    }
+
+    private void Place(WindowPlacement? stored, ScreenState screen)
+    {
+        var monitor = Rl.GetCurrentMonitor();
+        var origin = Rl.GetMonitorPosition(monitor);
+        var (mx, my, mw, mh) = ((int)origin.X, (int)origin.Y, Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+        var placement = stored?.FitTo(mx, my, mw, mh) ?? WindowPlacement.Default(mx, my, mw, mh, screen.Width, screen.Height);
+        Rl.SetWindowSize(placement.Width, placement.Height);
+        Rl.SetWindowPosition(placement.X, placement.Y);
+        _lastSaved = stored ?? default;
+    }
+
+    private static void SetIcon()
+    {
+        const int size = 64;
+        var pixels = WindowIcon.Render(size);
+        if (pixels is null)
+        {
+            return;
+        }
+
+        unsafe
+        {
+            fixed (byte* p = pixels)
+            {
+                Rl.SetWindowIcon(new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            }
+        }
+    }
+
+    private static WindowPlacement Current()
+    {
+        var position = Rl.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+    }
+
+    // Only a plain window's place is worth keeping; a change is written once it has settled.
+    private void TrackPlacement()
+    {
+        if (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) || Rl.IsWindowMinimized() || Rl.IsWindowFullscreen())
+        {
+            return;
+        }
+
+        if (Current() != _lastSaved)
+        {
+            var now = Rl.GetTime();
+            if (_placementChangedAt < 0)
+            {
+                _placementChangedAt = now;
+            }
+            else if (now - _placementChangedAt >= SaveDelay)
+            {
+                SavePlacement(force: false);
+            }
+        }
+        else
+        {
+            _placementChangedAt = -1;
+        }
+    }
+
+    private void SavePlacement(bool force)
+    {
+        var placement = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) || Rl.IsWindowFullscreen() ? _windowed : Current();
+        if (placement is not { } p || (Rl.IsWindowMinimized() && !force) || p.Width <= 0 || p.Height <= 0)
+        {
+            return;
+        }
+
+        p.Save(Context.StoredSettings);
+        _lastSaved = p;
+        _placementChangedAt = -1;
+    }
+
+    private static (int Width, int Height) FramebufferSize() => (Math.Max(1, Rl.GetRenderWidth()), Math.Max(1, Rl.GetRenderHeight()));
+
+    private static Vector2 UnitsToPixels(int framebufferWidth, int framebufferHeight)
+    {
+        var w = Math.Max(1, Rl.GetScreenWidth());
+        var h = Math.Max(1, Rl.GetScreenHeight());
+        return new Vector2((float)framebufferWidth / w, (float)framebufferHeight / h);
+    }
+}

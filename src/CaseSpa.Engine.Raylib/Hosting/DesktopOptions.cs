@@ -1,0 +1,29 @@
+namespace CaseSpa.Engine.Raylib;
+
+/// <summary>How a window run goes.</summary>
+public sealed record DesktopOptions
+{
+    public required string Scene { get; init; }
+
+    public string Title { get; init; } = "Case Spa";
+
+    public int Seed { get; init; }
+
+    /// <summary>Frames to run before closing by itself; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>
+    /// Game times, in seconds, at which the screen is written as a PNG. A run that asks for pictures
+    /// steps the game 1/60 s a frame (as a headless run does), so its pictures show the same frames,
+    /// and it closes after the last one unless <see cref="Frames"/> says otherwise.
+    /// </summary>
+    public IReadOnlyList<double> ScreenshotTimes { get; init; } = [];
+
+    public string OutputFolder { get; init; } = "screenshots";
+
+    /// <summary>Frames per second when the game sets none.</summary>
+    public int DefaultFrameRate { get; init; } = 60;
+
+    /// <summary>Called once when the first frame has been presented (for start-up measurements).</summary>
+    public Action? OnFirstFrame { get; init; }
+}

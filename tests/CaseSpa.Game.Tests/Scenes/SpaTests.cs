@@ -1,0 +1,81 @@
+using System.Numerics;
+using CaseSpa.Engine;
+using CaseSpa.Game.Layouts;
+using CaseSpa.Game.Tests.Support;
+using PexoraStudio;
+
+namespace CaseSpa.Game.Tests.Scenes;
+
+[Collection(GameSceneCollection.Name)]
+public class SpaTests
+{
+    private const string InterstitialNotFound = "<color=red><b>ERROR:</b></color> Couldn't find interstitial ad network <color=blue>Admob</color> at scene index 0";
+    private const string BannerNotFound = "<color=red><b>ERROR:</b></color> Couldn't find banner ad network <color=blue>Admob</color> at scene index 0";
+
+    private static GameRun Spa()
+    {
+        var game = new GameRun();
+        game.Load(SpaSceneLayout.SceneName);
+        game.Run(AdServiceSettings.Create);
+        game.Step();
+        return game;
+    }
+
+    [Fact]
+    public void The_finale_bursts_plays_its_two_sounds_together_and_scales_the_back_button_in()
+    {
+        using var game = Spa();
+        var finale = game.Run(() => GameObject.Find("CaseSpa")!.GetComponent<CaseSpa_Script>()!);
+        Assert.Same(finale, CaseSpa_Script.instance);
+        Assert.Equal(Vector3.Zero, game.Object("BackButton").Transform.LocalScale);
+
+        game.RunUntil(1);
+        game.Run(finale.particlesPlay);
+        var at = game.Now;
+        Assert.True(finale.particle1.IsPlaying && finale.particle2.IsPlaying);
+        Assert.All(["CaseCompleteSound", "FinalSound"], name =>
+        {
+            var sound = game.Object(name).GetComponent<AudioSource>()!;
+            Assert.True(sound.IsPlaying && sound.Time == 0f);
+        });
+        game.Step();
+        Assert.True(finale.particle1.ParticleCount > 0 && finale.particle2.ParticleCount > 0);
+
+        game.RunUntil(at + 0.7);
+        Assert.Equal(Vector3.One, game.Object("BackButton").Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Back_asks_for_an_interstitial_at_1_s_and_reaches_the_menu_at_1_2_s_which_asks_for_its_banner_and_comes_in_again()
+    {
+        using var game = Spa();
+        game.Run(() => CaseSpa_Script.instance!.particlesPlay());
+        game.RunUntil(1);
+        game.Log.Clear();
+        var pressed = game.Click(game.Object("BackButton"));
+
+        Assert.Contains(pressed, game.TimesOf(GameEvent.Sound, "SelectionSound"));
+        Assert.True(game.Object("BackButton").GetComponent<Animation>()!.IsPlayingClip("Btn_Animation"));
+        game.RunUntil(pressed + 1.5);
+
+        var interstitial = Assert.Single(game.Log.Entries, e => e.Message == InterstitialNotFound);
+        Assert.Equal(pressed + 1.0, interstitial.Time!.Value, 6);
+        var menu = Assert.Single(game.EventsOf(GameEvent.Scene), e => e.What == MenuLayouts.SceneName);
+        Assert.Equal(pressed + 1.2, menu.Time, 6);
+        var banner = Assert.Single(game.Log.Entries, e => e.Message == BannerNotFound);
+        Assert.Equal(menu.Time + (1 / 60.0), banner.Time!.Value, 6);
+        Assert.Contains(game.TimesOf(GameEvent.Sound, "DropSound"), t => Math.Abs(t - banner.Time.Value) < 1e-6);
+    }
+
+    [Fact]
+    public void A_back_button_call_without_a_press_on_the_interface_ends_with_an_error_and_stays_in_the_spa()
+    {
+        using var game = Spa();
+        game.Run(() => CaseSpa_Script.instance!.BackToHome());
+        game.RunUntil(2);
+
+        Assert.True(game.Log.Contains("No user-interface object received the press."));
+        Assert.Equal(SpaSceneLayout.SceneName, game.ActiveScene);
+        Assert.DoesNotContain(game.Log.Lines, l => l.Contains("interstitial", StringComparison.Ordinal));
+    }
+}
