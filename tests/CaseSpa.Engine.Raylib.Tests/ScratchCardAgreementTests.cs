@@ -49,6 +49,60 @@ public class ScratchCardAgreementTests
         }
     }
 
+    [SkippableFact]
+    public void The_surface_shows_its_picture_through_the_mask_alike_on_both_devices()
+    {
+        var gl = GlSession.Require();
+        Differential.AssertAgree(gl, stage =>
+        {
+            var target = stage.Target(96, 80);
+            using (target.MakeActive())
+            {
+                Gl.Clear(false, true, new Color(0.2f, 0.6f, 0.9f, 1f));
+            }
+
+            var material = new Material(ScratchShaders.MaskShader)
+            {
+                MainTexture = Art.Random(40, 30, 8, FilterMode.Bilinear),
+                Color = new Color(1f, 0.7f, 0.8f, 1f),
+            };
+            material.SetTexture("_MaskTex", Art.Random(20, 15, 9, FilterMode.Bilinear));
+            var quad = MeshGenerator.GenerateQuad(new Vector3(0.8f, 0.7f, 0f), new Vector3(-0.1f, -0.15f, 0f));
+            var commands = new CommandList();
+            commands.SetRenderTarget(target);
+            commands.DrawMesh(quad, Matrix4x4.Identity, material);
+            Graphics.ExecuteCommandList(commands);
+            return target;
+        });
+    }
+
+    // Random masks, game-sized and past the size that one fragment can read whole (where both
+    // devices take the same coarser grid); the cut-off variant against a picture of another size.
+    [SkippableTheory]
+    [InlineData(300, 600, false)]
+    [InlineData(75, 152, true)]
+    [InlineData(517, 263, true)]
+    [InlineData(1024, 1024, false)]
+    [InlineData(2100, 2000, false)]
+    public void The_measuring_shaders_reduce_a_mask_to_the_same_value_on_both_devices(int width, int height, bool cutOff)
+    {
+        var gl = GlSession.Require();
+        float Value(Stage _)
+        {
+            var material = new Material(cutOff ? ScratchShaders.MaskProgressCutOffShader : ScratchShaders.MaskProgressShader)
+            {
+                MainTexture = Art.Random(width, height, 3),
+            };
+            material.SetTexture("_SourceTex", Art.Random((width * 2) + 1, (height * 3) - 1, 4));
+            return Reduce(material);
+        }
+
+        var software = Differential.OnSoftwareValue(Value);
+        var opengl = Differential.OnGlValue(gl, Value);
+        Assert.Equal(software, opengl);
+        Assert.InRange(software, 0.45f, 0.55f);
+    }
+
     // A stroke across a 300 × 600 card with a soft 64-pixel pen, one position a frame.
     private static (Picture Mask, List<float> Reports) Brush(bool cutOff, ScratchCard.Quality quality)
     {
@@ -113,11 +167,19 @@ public class ScratchCardAgreementTests
             Gl.Flush();
         }
 
+        var value = Reduce(new Material(ScratchShaders.MaskProgressShader) { MainTexture = mask });
+        mask.Release();
+        return value;
+    }
+
+    // The meter's measuring draw into one pixel, read back.
+    private static float Reduce(Material material)
+    {
         var pixel = new RenderTexture(1, 1);
         var commands = new CommandList();
         commands.SetRenderTarget(pixel);
         commands.ClearRenderTarget(false, true, Color.Clear);
-        commands.DrawMesh(MeshGenerator.GenerateQuad(Vector3.One, Vector3.Zero), Matrix4x4.Identity, new Material(ScratchShaders.MaskProgressShader) { MainTexture = mask });
+        commands.DrawMesh(MeshGenerator.GenerateQuad(Vector3.One, Vector3.Zero), Matrix4x4.Identity, material);
         Graphics.ExecuteCommandList(commands);
         var read = new Texture2D(1, 1);
         using (pixel.MakeActive())
@@ -125,7 +187,6 @@ public class ScratchCardAgreementTests
             read.ReadPixels(new Rect(0, 0, 1, 1), 0, 0);
         }
 
-        mask.Release();
         pixel.Release();
         return read.GetPixel32(0, 0).R / 255f;
     }
