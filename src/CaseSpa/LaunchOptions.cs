@@ -16,4 +16,10 @@ public sealed record LaunchOptions
     public int Seed { get; init; } = 1;
 
     public string? DataFolder { get; init; }
+
+    /// <summary>The scripted player plays the whole game.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: a picture of the screen after each step, into <see cref="OutputFolder"/>.</summary>
+    public bool StepShots { get; init; }
 }

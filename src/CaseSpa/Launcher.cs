@@ -1,4 +1,5 @@
 using CaseSpa.Engine;
+using CaseSpa.Autoplay;
 using CaseSpa.Engine.Raylib;
 
 namespace CaseSpa;
@@ -17,30 +18,37 @@ public static class Launcher
         }
 
         var context = new EngineContext();
+        var player = options.Autoplay ? AutoplayRun.Player(options) : null;
         if (!options.Headless)
         {
             HostServices.Install(context, options.DataFolder);
-            return new DesktopHost(context).Run(new DesktopOptions
+            var shown = new DesktopHost(context).Run(new DesktopOptions
             {
                 Scene = scene,
                 Frames = options.Frames,
                 ScreenshotTimes = options.ScreenshotTimes,
                 OutputFolder = options.OutputFolder,
                 Seed = options.Seed,
+                InputSource = player is null ? null : player.Next,
+                StopWhen = player is null ? null : _ => player.Finished || player.Failed,
             });
+            return AutoplayRun.ExitCode(player, shown);
         }
 
         // Headless runs are tests and recordings: they note the addresses they would open.
         HostServices.Install(context, options.DataFolder, openUrls: false);
         ScreenCapture.Install();
         var host = new HeadlessHost(context);
-        return host.Run(new HeadlessOptions
+        var ran = host.Run(new HeadlessOptions
         {
             Scene = scene,
-            Frames = options.Frames,
+            Frames = options.Frames ?? (player is null ? null : AutoplayRun.FrameLimit),
             ScreenshotTimes = options.ScreenshotTimes,
             OutputFolder = options.OutputFolder,
             Seed = options.Seed,
+            InputSource = player is null ? null : player.Next,
+            StopWhen = player is null ? null : _ => player.Finished || player.Failed,
         });
+        return AutoplayRun.ExitCode(player, ran);
     }
 }

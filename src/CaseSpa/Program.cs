@@ -16,10 +16,12 @@ public static class Program
         var output = new Option<string>("--out") { Description = "Folder for screenshots.", DefaultValueFactory = _ => "screenshots" };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random choices.", DefaultValueFactory = _ => 1 };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved settings and the log (default: the user's data folder)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A scripted player plays the whole game through the pointer, one line per step; --seed picks its case, colour and decorations." };
+        var stepShots = new Option<bool>("--step-shots") { Description = "With --autoplay: write a picture of the screen after each step into --out." };
 
         var root = new RootCommand("Case Spa: clean, paint and decorate a phone case.")
         {
-            headless, frames, scene, shots, output, seed, dataDir,
+            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots,
         };
 
         root.SetAction(result =>
@@ -47,6 +49,8 @@ public static class Program
                 OutputFolder = result.GetValue(output)!,
                 Seed = result.GetValue(seed),
                 DataFolder = result.GetValue(dataDir),
+                Autoplay = result.GetValue(autoplay),
+                StepShots = result.GetValue(stepShots),
             };
             return Launcher.Run(options);
         });

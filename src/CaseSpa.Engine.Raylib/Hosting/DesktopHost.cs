@@ -110,7 +110,8 @@ public sealed class DesktopHost(EngineContext context)
             }
 
             ApplyFrameRate(options);
-            _runner.Step(ReadInput(out var hovered));
+            var input = ReadInput(out var hovered);
+            _runner.Step(options.InputSource is { } scripted ? scripted(_runner) : input);
             if (screen.Width != _device.BackbufferWidth || screen.Height != _device.BackbufferHeight)
             {
                 _device.ResizeBackbuffer(screen.Width, screen.Height);
@@ -135,6 +136,10 @@ public sealed class DesktopHost(EngineContext context)
 
             TrackPlacement();
             frame++;
+            if (options.StopWhen?.Invoke(_runner) == true)
+            {
+                break;
+            }
         }
 
         return 0;

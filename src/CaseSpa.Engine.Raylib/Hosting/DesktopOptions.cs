@@ -26,4 +26,10 @@ public sealed record DesktopOptions
 
     /// <summary>Called once when the first frame has been presented (for start-up measurements).</summary>
     public Action? OnFirstFrame { get; init; }
+
+    /// <summary>When set, gives each frame's input instead of the mouse (a scripted player); null input is no pointer.</summary>
+    public Func<Runner, HostInput?>? InputSource { get; init; }
+
+    /// <summary>Closes the window when it returns true (checked after each frame).</summary>
+    public Func<Runner, bool>? StopWhen { get; init; }
 }

@@ -1,0 +1,37 @@
+namespace CaseSpa.Autoplay;
+
+/// <summary>How the scripted player plays: which case, how it sweeps, what it chooses.</summary>
+public sealed record PlayerOptions
+{
+    /// <summary>Seeds the player's own choices (case, colour, decorations) when they are not given.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>The case button to press ("C1" … "C10"); null picks one from the seed.</summary>
+    public string? CaseName { get; init; }
+
+    /// <summary>How fast the tool's working point moves over the case while sweeping, in world units a second.</summary>
+    public float SweepSpeed { get; init; } = 7f;
+
+    /// <summary>Distance between sweep rows in world units, per tool; a pass that leaves the step unfinished is repeated half a row lower.</summary>
+    public float CleanserRowSpacing { get; init; } = 0.55f;
+
+    public float BrushRowSpacing { get; init; } = 0.5f;
+
+    public float SprayRowSpacing { get; init; } = 0.5f;
+
+    /// <summary>How far past the case's edge a sweep reaches, in world units.</summary>
+    public float Overreach { get; init; } = 0.15f;
+
+    /// <summary>Decorations to choose (button index 0–7 per panel); null picks from the seed. A locked one is unlocked first.</summary>
+    public int? Sticker { get; init; }
+
+    public int? KeyChain { get; init; }
+
+    public int? TextSticker { get; init; }
+
+    /// <summary>The colour button to press (0–2); null picks from the seed.</summary>
+    public int? Colour { get; init; }
+
+    /// <summary>Game seconds a step may take before the player gives up on it.</summary>
+    public double StepTimeout { get; init; } = 90;
+}
