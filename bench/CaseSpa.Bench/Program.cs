@@ -4,5 +4,15 @@ namespace CaseSpa.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        // The start-up benchmark launches this assembly as its bare reference window.
+        if (args is [Window.StartupBenchmark.BareWindowArgument])
+        {
+            return Window.StartupBenchmark.RunBareWindow();
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -23,7 +23,13 @@ public sealed class GlSession
         {
             try
             {
-                GlWindow.Open(64, 64, "Case Spa tests", hidden: true, resizable: false);
+                GlWindow.Open(64, 64, "Case Spa tests", hidden: true, resizable: false, onFatal: reason =>
+                {
+                    // raylib would crash on its way back; this thread stays here and the tests skip.
+                    Reason = $"no OpenGL display: {reason}";
+                    ready.Set();
+                    Thread.Sleep(Timeout.Infinite);
+                });
                 Device = new OpenGlDevice();
                 Available = true;
             }

@@ -129,6 +129,8 @@ public sealed class DesktopHost(EngineContext context)
             Present(hovered);
             if (frame == 0)
             {
+                var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Log.Info($"Window: first frame presented {(DateTime.Now - started).TotalMilliseconds:0} ms after the program started.");
                 options.OnFirstFrame?.Invoke();
             }
 
@@ -192,16 +194,20 @@ public sealed class DesktopHost(EngineContext context)
         }
     }
 
+    // The queue of pressed keys keeps a tap that went down and up between two frames.
     private void HandleKeys()
     {
-        if (Rl.IsKeyPressed(KeyboardKey.F11))
+        for (var key = (KeyboardKey)Rl.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Rl.GetKeyPressed())
         {
-            ToggleFullscreen();
-        }
-
-        if (Rl.IsKeyPressed(KeyboardKey.M))
-        {
-            Context.Audio.Muted = !Context.Audio.Muted;
+            switch (key)
+            {
+                case KeyboardKey.F11:
+                    ToggleFullscreen();
+                    break;
+                case KeyboardKey.M:
+                    Context.Audio.Muted = !Context.Audio.Muted;
+                    break;
+            }
         }
     }
 

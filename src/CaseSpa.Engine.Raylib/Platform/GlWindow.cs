@@ -26,7 +26,12 @@ public static unsafe class GlWindow
     /// Opens the window (titled <paramref name="title"/>) and its context on this thread. Throws
     /// <see cref="DisplayUnavailableException"/> when no display or no OpenGL 3.3 context can be had.
     /// </summary>
-    public static void Open(int width, int height, string title, bool hidden, bool resizable = true)
+    /// <param name="onFatal">
+    /// Called on this thread, with the reason, when the windowing system has failed in a way raylib
+    /// does not survive; it must not return (the default prints <see cref="UnavailableMessage"/> and
+    /// ends the process with <see cref="DisplayUnavailableException.ExitCode"/>).
+    /// </param>
+    public static void Open(int width, int height, string title, bool hidden, bool resizable = true, Action<string>? onFatal = null)
     {
         lock (Gate)
         {
@@ -35,10 +40,12 @@ public static unsafe class GlWindow
                 throw new InvalidOperationException("The window is already open; a process has one.");
             }
 
-            if (DisplayProblem() is { } problem)
+            if (ProbeDisplay(out var probe) is { } problem)
             {
                 throw new DisplayUnavailableException(UnavailableMessage(problem), problem);
             }
+
+            using var keepServerUp = probe;
 
             RaylibLog.Install();
             ConfigFlags flags = 0;
@@ -60,7 +67,13 @@ public static unsafe class GlWindow
                 {
                     // raylib carries on into GL calls after a failed window and crashes: stop here
                     // with the reason instead, while the process can still say what happened.
-                    Console.Error.WriteLine(UnavailableMessage(Reason(failure ?? message)));
+                    var reason = Reason(failure ?? message);
+                    if (onFatal is not null)
+                    {
+                        onFatal(reason);
+                    }
+
+                    Console.Error.WriteLine(UnavailableMessage(reason));
                     Console.Error.Flush();
                     Environment.Exit(DisplayUnavailableException.ExitCode);
                 }
@@ -123,6 +136,16 @@ public static unsafe class GlWindow
     /// </summary>
     public static string? DisplayProblem()
     {
+        var problem = ProbeDisplay(out var connection);
+        connection?.Dispose();
+        return problem;
+    }
+
+    // The connection is handed back open: an X server with no client left resets itself, and a
+    // window opened during the reset fails, so the probe stays connected until the window is up.
+    private static string? ProbeDisplay(out IDisposable? connection)
+    {
+        connection = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return null;
@@ -148,7 +171,12 @@ public static unsafe class GlWindow
             return $"the X server at DISPLAY={x11} does not answer";
         }
 
-        ((delegate* unmanaged<nint, int>)close)(display);
+        connection = new XConnection(display, close);
         return null;
+    }
+
+    private sealed class XConnection(nint display, nint close) : IDisposable
+    {
+        public void Dispose() => ((delegate* unmanaged<nint, int>)close)(display);
     }
 }

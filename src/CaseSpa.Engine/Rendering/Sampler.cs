@@ -38,6 +38,9 @@ public sealed class Sampler
     /// <summary>The texels, RGBA bytes, bottom row first.</summary>
     public ReadOnlySpan<byte> Data => _data;
 
+    /// <summary>The texel array itself, for the device's own readers (which never write to it).</summary>
+    internal byte[] Texels => _data;
+
     /// <summary>Samples at texture coordinate <paramref name="uv"/> (0 … 1, origin bottom-left), clamped to the edges.</summary>
     public Vector4 Sample(Vector2 uv)
     {

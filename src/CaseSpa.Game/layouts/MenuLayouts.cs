@@ -16,6 +16,9 @@ public static class MenuLayouts
     public static readonly Vector3 RightCaseStart = new(4.8f, -1.34f, 0f);
     public static readonly Vector3 LeftCaseStart = new(-4.8f, -0.84f, 0f);
 
+    /// <summary>The sounds the menu plays by name.</summary>
+    public static readonly string[] SoundNames = ["DropSound", "TaskCompletedSound", "PopUpSound", "SelectionSound", "PlayBtnSound"];
+
     /// <summary>The buttons' group is drawn at this size, so that the buttons at their full scale 1 fit the screen.</summary>
     public const float ButtonGroupScale = 0.8f;
 
@@ -25,7 +28,7 @@ public static class MenuLayouts
     {
         LayoutKit.MainCamera(new Color(0.62f, 0.86f, 1f));
         LayoutKit.Background("Scenes/Menu/Background");
-        LayoutKit.Sounds("DropSound", "TaskCompletedSound", "PopUpSound", "SelectionSound", "PlayBtnSound");
+        LayoutKit.Sounds(SoundNames);
         new GameObject("LoadingManager").AddComponent<LoadingManager>();
 
         var title = LayoutKit.Picture("Title", "UI/Logo", TitleStart, order: 5);

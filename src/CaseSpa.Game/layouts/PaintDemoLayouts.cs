@@ -88,6 +88,7 @@ public static class PaintDemoLayouts
                 controller.penScaleBar!.Value = n % 3 == 2 ? 1.6f : 1f;
                 controller.isColorfulBar!.IsOn = n % 6 == 3;
                 controller.isEarseBar!.IsOn = n % 6 == 5;
+                controller.ApplyToolSettings();
             },
         });
         hand.Transform.Position = Vector3.Zero;
@@ -101,34 +102,50 @@ public static class PaintDemoLayouts
         DemoUi.Label("Title", ui.Transform, new Vector2(270f, 905f), new Vector2(520f, 60f), "Pens", 40f);
         DemoUi.Label("Hint", ui.Transform, new Vector2(270f, 855f), new Vector2(520f, 40f), "Brushes take the colour; pictures keep their own.", 22f);
 
-        var painter = PaperCanvas(new Vector3(0f, 0.9f, 0f), 440, 560, "Brushes/Soft64");
-        painter.drawLerpDamp = 0.6f;
-        painter.brushScale = 0.7f;
+        var painter = PaperCanvas(new Vector3(0f, 1.1f, 0f), 440, 520, "Brushes/Soft64");
         var controller = new GameObject("Game view").AddComponent(new GameViewController { painterCanvas = painter });
 
         var pens = ui.GameObject.AddComponent<ToggleGroup>();
-        (string Path, bool Raw)[] penList = [("Brushes/Hard64", false), ("Particles/Star", true), ("Brushes/Soft64", false), ("Particles/Bubble", true), ("Particles/Sparkle", true)];
+        (string Path, bool Raw)[] penList =
+        [
+            ("Brushes/Hard64", false),
+            ("Phone Case Png's/Funky Stickers/Heart", true),
+            ("Brushes/Soft64", false),
+            ("Phone Case Png's/Funky Stickers/Star", true),
+            ("Particles/Bubble", true),
+        ];
         var penToggles = new List<Toggle>();
         for (var i = 0; i < penList.Length; i++)
         {
             var (path, raw) = penList[i];
-            var t = DemoUi.Swatch("Pen " + path, ui.Transform, new Vector2(90f + (i * 90f), 150f), 70f, Resources.Load<Sprite>(path), raw ? Color.White : DemoUi.Ink, pens, i == 0);
+            var t = DemoUi.Swatch("Pen " + path, ui.Transform, new Vector2(90f + (i * 90f), 250f), 70f, Resources.Load<Sprite>(path), raw ? Color.White : DemoUi.Ink, pens, i == 0);
             t.GameObject.AddComponent(new PenSetting { isRawImg = raw });
             penToggles.Add(t);
         }
 
         var colours = new GameObject("Colours").AddComponent<ToggleGroup>();
-        DemoUi.Swatch("Colour", ui.Transform, new Vector2(270f, 60f), 50f, Resources.Load<Sprite>("UI/ColorDisc"), Palette[4], colours, true);
+        DemoUi.Swatch("Colour", ui.Transform, new Vector2(270f, 170f), 50f, Resources.Load<Sprite>("UI/ColorDisc"), Palette[4], colours, true);
         controller.leftBar = pens;
         controller.rightBar = colours;
+        controller.penScaleBar = DemoUi.Slider("Size", ui.Transform, new Vector2(290f, 80f), "Size", 0.2f, 2f, 1f);
 
+        // Taps, six to a row, one row per pen: a stamp shows the pen's own shape and colours.
         new GameObject("Demo hand").AddComponent(new DemoHand
         {
-            StrokeSeconds = 0.9f,
-            PauseSeconds = 0.2f,
-            Path = (n, t) => new Vector2(-1.8f + (3.6f * t / 0.9f), 3.3f - ((n % 5) * 1.1f) + (0.25f * MathF.Sin(t * 9f))),
+            StrokeSeconds = 0.04f,
+            PauseSeconds = 0.12f,
+            Path = (n, _) => new Vector2(-1.75f + ((n % 6) * 0.7f), 3.2f - ((n / 6 % 5) * 1.05f)),
             Drive = controller.PointerStep,
-            OnStroke = n => penToggles[n % penToggles.Count].IsOn = true,
+            OnStroke = n =>
+            {
+                var pen = n / 6 % penList.Length;
+                var raw = penList[pen].Raw;
+                penToggles[pen].IsOn = true;
+                controller.penScaleBar.Value = raw && pen != 4 ? 0.35f : 1f;
+
+                // The press that starts the stroke stamps at once, with the pen just chosen.
+                controller.ApplyToolSettings();
+            },
         });
     }
 
@@ -186,10 +203,12 @@ public static class PaintDemoLayouts
 
         // A world canvas of 440 × 540 units at 0.0096 world units each, and a 400 × 500 painter inside it.
         var frameObject = new GameObject("Frame canvas");
-        frameObject.Transform.Position = new Vector3(0f, 0.3f, 0f);
-        frameObject.Transform.LocalScale = new Vector3(0.0096f, 0.0096f, 1f);
         var frameCanvas = frameObject.AddComponent(new Canvas { SortingOrder = -2 });
         frameCanvas.RenderMode = RenderMode.WorldSpace;
+
+        // Placed after the switch: as an overlay the canvas had taken the screen's place and scale.
+        frameObject.Transform.Position = new Vector3(0f, 0.3f, 0f);
+        frameObject.Transform.LocalScale = new Vector3(0.0096f, 0.0096f, 1f);
         frameCanvas.RectTransform.SizeDelta = new Vector2(440f, 540f);
         var scaler = frameObject.AddComponent<CanvasScaler>();
         var frame = DemoUi.Panel("Frame", frameObject.Transform, Vector2.Zero, new Vector2(440f, 540f), new Color(0.45f, 0.35f, 0.85f, 1f));

@@ -4,7 +4,8 @@ namespace CaseSpa.Game.Layouts;
 
 /// <summary>
 /// What the spa scene's builder steps have made so far, for the steps after them: every step
-/// adds its objects here, so that the director at the end can be wired to all of them.
+/// adds its objects here, so that the director at the end can be wired to all of them. Steps
+/// written in files of their own add their own properties in a part of this class beside them.
 /// </summary>
 public sealed partial class SpaScene
 {

@@ -16,6 +16,9 @@ public static class SplashLayouts
     public static readonly Vector3 TitleStart = new(0.05f, 7.6f, 0f);
     public static readonly Vector3 BarStart = new(0f, -6.4f, 0f);
 
+    /// <summary>The sounds the splash plays by name.</summary>
+    public static readonly string[] SoundNames = ["DropSound", "TaskCompletedSound"];
+
     public static void Register()
     {
         SceneRegistry.Register(SceneName, Build);
@@ -28,7 +31,7 @@ public static class SplashLayouts
         LayoutKit.Background("Scenes/Splash/Background");
         Music();
         AdServiceSettings.Create();
-        LayoutKit.Sounds("DropSound", "TaskCompletedSound");
+        LayoutKit.Sounds(SoundNames);
 
         var showcase = LayoutKit.Picture("Case", "Scenes/Menu/Case2", new Vector3(0f, 0.2f, 0f), scale: 0.42f, order: 1);
         showcase.Transform.LocalEulerAngles = new Vector3(0f, 0f, -8f);

@@ -157,6 +157,45 @@ public class StampTests
         Assert.Equal(general, fast);
     }
 
+    [Fact]
+    public void Stamps_of_many_textures_taking_turns_and_of_a_changed_texture_match_the_general_path()
+    {
+        byte[] Frames(bool fastPath)
+        {
+            using var fx = new RenderFixture(fastPath);
+            var textures = Enumerable.Range(0, 11).Select(i => RenderFixture.RandomTexture(8 + i, 6 + (i % 3), 100 + i)).ToArray();
+            var material = new Material(Shaders.Sprite);
+            var rt = new RenderTexture(64, 48);
+            using (rt.MakeActive())
+            {
+                Gl.LoadPixelMatrix(0, 64, 48, 0);
+
+                // More textures than the stamper keeps prepared, drawn in turn.
+                for (var i = 0; i < textures.Length; i++)
+                {
+                    Graphics.DrawTexture(new Rect(i * 5, i * 3, textures[i].Width, textures[i].Height), textures[i], material);
+                }
+
+                // A few drawn frame after frame, one of them changed between frames.
+                for (var frame = 0; frame < 3; frame++)
+                {
+                    for (var i = 0; i < 3; i++)
+                    {
+                        Graphics.DrawTexture(new Rect((i * 9) + frame, 30 + frame, textures[i].Width, textures[i].Height), textures[i], material);
+                    }
+
+                    textures[1].SetPixel(frame, 1, new Color(0.2f, 0.9f, 0.4f, 0.7f));
+                    textures[1].Apply();
+                }
+            }
+
+            Gl.Flush();
+            return RenderFixture.Bytes(rt);
+        }
+
+        Assert.Equal(Frames(false), Frames(true));
+    }
+
     internal static Mesh UnitQuad()
     {
         var mesh = new Mesh

@@ -102,7 +102,9 @@ public class PressTests
         _ui.Run(() => UiFixture.ButtonOn("Small", _canvas, new Vector2(100, 100), Vector2.Zero, _log));
 
         _ui.Click(Middle + new Vector2(80, 0));
+        Assert.False(_ui.Run(() => EventSystem.Current!.IsPointerOverGameObject()));
         _ui.Click(Middle);
+        Assert.True(_ui.Run(() => EventSystem.Current!.IsPointerOverGameObject()));
 
         Assert.Equal(["Case:Down", "Case:Up", "Small (selected Small)"], _log);
     }

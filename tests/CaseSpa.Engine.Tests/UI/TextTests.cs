@@ -18,7 +18,7 @@ public class TextTests
     public void AlignmentPutsTheLettersAgainstTheRightSidesOfTheRectangle(TextAnchor anchor)
     {
         var text = Label("Hello", 40, anchor);
-        var (ink, font) = _ui.Run(() => (text.InkBounds(), text.Font));
+        var (ink, font) = _ui.Run(() => (text.InkBounds(), text.Font!));
         var scale = 40f / font.Size;
 
         Assert.True(ink.Width > 60 && ink.Width < 140, $"'Hello' at 40 should be about 100 wide, not {ink.Width}");
@@ -76,7 +76,7 @@ public class TextTests
         Assert.True(_ui.Run(() => wrapped.InkBounds()).Width <= 400f);
         _ui.Run(() => wrapped.TextValue = "a\nb\nc");
         var lines = _ui.Run(() => wrapped.PreferredHeight);
-        var font = _ui.Run(() => wrapped.Font);
+        var font = _ui.Run(() => wrapped.Font!);
         Assert.Equal((2 * font.LineHeight * 40f / font.Size) + ((font.Ascent + font.Descent) * 40f / font.Size), lines, 1e-3f);
     }
 

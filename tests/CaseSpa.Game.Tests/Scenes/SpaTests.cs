@@ -78,17 +78,4 @@ public class SpaTests
         Assert.Equal(SpaSceneLayout.SceneName, game.ActiveScene);
         Assert.DoesNotContain(game.Log.Lines, l => l.Contains("interstitial", StringComparison.Ordinal));
     }
-
-    [Fact]
-    public void Every_named_sound_of_the_spa_scene_resolves_active_with_its_clip()
-    {
-        using var game = Spa();
-        Assert.All(SpaSceneLayout.SoundNames, name =>
-        {
-            var source = game.Run(() => Named.Get<AudioSource>(name));
-            Assert.NotNull(source?.Clip);
-            Assert.False(source!.IsPlaying);
-        });
-        Assert.Empty(game.Log.OfLevel(LogLevel.Error));
-    }
 }

@@ -52,6 +52,32 @@ public class ScratchCardInputTests
         Assert.Equal(300f, holes[0].Y, 3);
     }
 
+    [Fact]
+    public void A_still_pointer_stamps_a_hole_every_frame_and_one_held_off_the_surface_only_records_its_position()
+    {
+        var rig = CardRig.Create(new Vector2(300, 600), meter: true);
+        var holes = 0;
+        rig.Frame();
+        rig.Do(() => rig.Card.cardInput!.OnScratchHole += _ => holes++);
+        for (var i = 0; i < 3; i++)
+        {
+            rig.Frame(new Vector2(100, 100));
+        }
+
+        Assert.Equal(3, holes);
+        Assert.Equal(3, rig.Reports.Count);
+
+        rig.Frame();
+        var before = rig.MaskRed();
+        rig.Frame(new Vector2(-400, 900));
+        rig.Frame(new Vector2(-380, 900));
+        Assert.Equal(new Vector2(-380, 900), Round(rig.Card.cardInput!.erasePosition));
+        Assert.True(rig.Card.IsScratching);
+        Assert.False(rig.Card.IsScratched);
+        Assert.Equal(before, rig.MaskRed());
+        Assert.Equal(3, rig.Reports.Count);
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(8, 9)]

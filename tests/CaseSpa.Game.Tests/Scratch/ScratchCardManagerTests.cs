@@ -57,6 +57,39 @@ public class ScratchCardManagerTests
     }
 
     [Fact]
+    public void An_inactive_surface_builds_itself_from_the_picture_it_was_given_when_it_is_first_activated()
+    {
+        var runner = new Runner(new VirtualClock());
+        var (root, manager, card, display) = runner.Run(() =>
+        {
+            new GameObject(Engine.Camera.MainCameraName).AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
+            var root = new GameObject("Scratch card");
+            root.SetActive(false);
+            var display = new GameObject("Sprite card");
+            display.Transform.SetParent(root.Transform, worldPositionStays: false);
+            display.AddComponent<SpriteRenderer>();
+            var card = root.AddComponent(new ScratchCard());
+            var manager = root.AddComponent(new ScratchCardManager { Card = card, RenderType = RenderType.SpriteRenderer, SpriteCard = display, EraseTexture = CardRig.SquareBrush(8) });
+            return (root, manager, card, display);
+        });
+        runner.Step();
+        Assert.Null(card.ScratchSurface);
+
+        var picture = Sprite.Create(new Texture2D(120, 80));
+        runner.Run(() =>
+        {
+            manager.ScratchSurfaceSprite = picture;
+            root.SetActive(true);
+        });
+        Assert.Same(picture.Texture, card.ScratchSurface!.MainTexture);
+        Assert.Same(picture, display.GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.Null(card.RenderTexture);
+
+        runner.Step();
+        Assert.Equal((120, 80), (card.RenderTexture!.Width, card.RenderTexture.Height));
+    }
+
+    [Fact]
     public void Without_a_card_the_manager_says_so_and_does_nothing()
     {
         var runner = new Runner(new VirtualClock());

@@ -29,10 +29,20 @@ internal sealed class ArtSheet
 
     public float PixelsPerUnit { get; }
 
-    /// <summary>The sheet of the nearest folder at or above <paramref name="file"/>'s that has one, or null.</summary>
-    public static ArtSheet? For(string file)
+    /// <summary>
+    /// The sheet of the resources folder <paramref name="root"/> when the file lies inside it;
+    /// otherwise that of the nearest folder at or above the file's that has one. Null when there is none.
+    /// </summary>
+    public static ArtSheet? For(string file, string? root)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+        var full = Path.GetFullPath(file);
+        if (root is not null && IsInside(full, root))
+        {
+            var sheet = Path.Combine(root, FileName);
+            return File.Exists(sheet) ? Read(sheet) : null;
+        }
+
+        var folder = Path.GetDirectoryName(full);
         while (!string.IsNullOrEmpty(folder))
         {
             var candidate = Path.Combine(folder, FileName);
@@ -45,6 +55,12 @@ internal sealed class ArtSheet
         }
 
         return null;
+    }
+
+    public static bool IsInside(string fullPath, string root)
+    {
+        var relative = Path.GetRelativePath(root, fullPath);
+        return !relative.StartsWith("..", StringComparison.Ordinal) && !Path.IsPathRooted(relative);
     }
 
     /// <summary>What the sheet lists for the picture at <paramref name="file"/>, or null.</summary>

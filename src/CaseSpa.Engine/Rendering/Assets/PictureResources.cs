@@ -27,8 +27,9 @@ public static class PictureResources
 
     private static Sprite LoadSprite(string file)
     {
-        var sheet = ArtSheet.For(file);
-        var texture = SharedTexture(file) ?? Texture2D.LoadPng(file);
+        var root = EngineContext.Current.Resources.RootFolder;
+        var sheet = ArtSheet.For(file, root);
+        var texture = SharedTexture(file, root) ?? Texture2D.LoadPng(file);
         var entry = sheet?.Find(file);
         var sprite = Sprite.Create(
             texture,
@@ -41,22 +42,14 @@ public static class PictureResources
 
     // The game loads through its context's loader; when that loader reads the same folder, the
     // texture comes from its cache, so the sprite and the texture of a path are one object.
-    private static Texture2D? SharedTexture(string file)
+    private static Texture2D? SharedTexture(string file, string? root)
     {
-        var loader = EngineContext.Current.Resources;
-        var root = loader.RootFolder;
-        if (root is null)
+        if (root is null || !ArtSheet.IsInside(Path.GetFullPath(file), root))
         {
             return null;
         }
 
-        var relative = Path.GetRelativePath(root, file);
-        if (relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative))
-        {
-            return null;
-        }
-
-        var withoutExtension = Path.ChangeExtension(relative, null).Replace('\\', '/');
-        return loader.Load<Texture2D>(withoutExtension);
+        var relative = Path.ChangeExtension(Path.GetRelativePath(root, file), null).Replace('\\', '/');
+        return EngineContext.Current.Resources.Load<Texture2D>(relative);
     }
 }

@@ -40,21 +40,34 @@ internal static class PreparedBlend
     /// </summary>
     public static void Prepare(ReadOnlySpan<byte> source, BlendState state, Span<byte> sourceTerms, Span<uint> factors)
     {
+        var src = state.Src;
+        var dst = state.Dst;
         for (var p = 0; p < factors.Length; p++)
         {
             var i = p * 4;
             int sa = source[i + 3];
             for (var c = 0; c < 4; c++)
             {
-                // The destination term with d = 0 is 0, so this is the source term alone.
-                sourceTerms[i + c] = (byte)Blender.Channel(state.Src, BlendFactor.Zero, BlendOp.Add, source[i + c], 0, sa, 0);
+                int sc = source[i + c];
+                sourceTerms[i + c] = (byte)Blender.RoundDiv255(sc * SourceFactor(src, sc, sa));
             }
 
-            // With d = 255 the destination term is the factor itself (255·fd/255 is whole).
-            var fd = (uint)Blender.Channel(BlendFactor.Zero, state.Dst, BlendOp.Add, 0, 255, sa, 255);
+            var fd = (uint)SourceFactor(dst, 0, sa);
             factors[p] = fd | (fd << 16);
         }
     }
+
+    // The factors that read only the source, as bytes (one = 255).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int SourceFactor(BlendFactor factor, int s, int sa) => factor switch
+    {
+        BlendFactor.Zero => 0,
+        BlendFactor.One => 255,
+        BlendFactor.SrcColor => s,
+        BlendFactor.OneMinusSrcColor => 255 - s,
+        BlendFactor.SrcAlpha => sa,
+        _ => 255 - sa,
+    };
 
     /// <summary>Blends <paramref name="pixels"/> pixels of prepared source onto <paramref name="target"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

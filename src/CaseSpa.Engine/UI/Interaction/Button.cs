@@ -7,7 +7,13 @@ namespace CaseSpa.Engine;
 /// </summary>
 public sealed class Button : Selectable
 {
-    public UIEvent OnClick { get; } = new();
+    public UIEvent OnClick { get; private set; } = new();
+
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        OnClick = ((Button)original).OnClick.Copy();
+    }
 
     protected override void Released(bool overControl)
     {

@@ -70,6 +70,8 @@ public abstract class Selectable : Component
         UpdateTint();
     }
 
+    protected override void OnCopied(Component original) => IsPressed = false;
+
     protected override void OnPointerDown()
     {
         if (!IsInteractable)

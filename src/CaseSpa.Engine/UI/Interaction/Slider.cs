@@ -17,7 +17,7 @@ public sealed class Slider : Selectable
     private bool _wholeNumbers;
     private Vector2 _grip;
 
-    public UIEvent<float> OnValueChanged { get; } = new();
+    public UIEvent<float> OnValueChanged { get; private set; } = new();
 
     /// <summary>Stretched along the track from the low end up to the value.</summary>
     public RectTransform? FillRect { get; set; }
@@ -102,6 +102,12 @@ public sealed class Slider : Selectable
     }
 
     protected override void Dragged() => FollowPointer();
+
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        OnValueChanged = ((Slider)original).OnValueChanged.Copy();
+    }
 
     private float Low => MathF.Min(_min, _max);
 

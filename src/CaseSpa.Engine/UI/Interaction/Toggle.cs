@@ -11,7 +11,7 @@ public sealed class Toggle : Selectable
     private bool _isOn = true;
     private ToggleGroup? _group;
 
-    public UIEvent<bool> OnValueChanged { get; } = new();
+    public UIEvent<bool> OnValueChanged { get; private set; } = new();
 
     /// <summary>Shown while the toggle is on.</summary>
     public Graphic? Graphic { get; set; }
@@ -99,6 +99,12 @@ public sealed class Toggle : Selectable
     {
         base.OnDisable();
         _group?.Unregister(this);
+    }
+
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        OnValueChanged = ((Toggle)original).OnValueChanged.Copy();
     }
 
     protected override void Released(bool overControl)

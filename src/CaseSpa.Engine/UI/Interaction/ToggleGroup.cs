@@ -6,7 +6,7 @@ namespace CaseSpa.Engine;
 /// </summary>
 public sealed class ToggleGroup : Component
 {
-    private readonly List<Toggle> _toggles = [];
+    private List<Toggle> _toggles = [];
 
     /// <summary>Whether clicking the toggle that is on may turn it off, leaving none on.</summary>
     public bool AllowSwitchOff { get; set; }
@@ -60,6 +60,9 @@ public sealed class ToggleGroup : Component
     }
 
     protected override void Start() => EnsureValidState();
+
+    // The copy's toggles join it as they are enabled.
+    protected override void OnCopied(Component original) => _toggles = [];
 
     private void EnsureValidState()
     {

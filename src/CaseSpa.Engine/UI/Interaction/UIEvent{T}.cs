@@ -25,6 +25,14 @@ public sealed class UIEvent<T>
 
     public void RemoveAllListeners() => _listeners.Clear();
 
+    /// <summary>A new event with the same listeners, for a copied control.</summary>
+    internal UIEvent<T> Copy()
+    {
+        var copy = new UIEvent<T>();
+        copy._listeners.AddRange(_listeners);
+        return copy;
+    }
+
     public void Invoke(T value)
     {
         foreach (var listener in _listeners.ToArray())

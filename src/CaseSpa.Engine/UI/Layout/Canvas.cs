@@ -23,7 +23,7 @@ namespace CaseSpa.Engine;
 /// </summary>
 public sealed class Canvas : Component, IOverlayRenderer, IRenderable
 {
-    private readonly CanvasBatcher _batcher = new();
+    private CanvasBatcher _batcher = new();
     private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
     private float _scaleFactor = 1f;
     private bool _registered;
@@ -243,6 +243,12 @@ public sealed class Canvas : Component, IOverlayRenderer, IRenderable
     }
 
     protected override void LateUpdate() => UpdateRoot();
+
+    protected override void OnCopied(Component original)
+    {
+        _batcher = new CanvasBatcher();
+        _registered = false;
+    }
 
     private static void Collect(GameObject obj, List<Graphic> into)
     {

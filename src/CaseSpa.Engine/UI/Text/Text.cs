@@ -18,7 +18,7 @@ public sealed class Text : Graphic
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    private readonly List<TextLayout.PlacedGlyph> _placed = [];
+    private List<TextLayout.PlacedGlyph> _placed = [];
     private Font? _font;
     private bool _warnedNoFont;
     private Texture? _drawTexture;
@@ -39,11 +39,10 @@ public sealed class Text : Graphic
         set => _text = value ?? "";
     }
 
-    /// <summary>The font; unset, the game's font (<see cref="Font.Default"/>).</summary>
-    [AllowNull]
-    public Font Font
+    /// <summary>The font; unset (or set to null), the game's font (<see cref="Font.Default"/>); null only when that is missing too.</summary>
+    public Font? Font
     {
-        get => (_font ??= Font.Default)!;
+        get => _font ??= Font.Default;
         set => _font = value;
     }
 
@@ -94,6 +93,12 @@ public sealed class Text : Graphic
         }
 
         return _placed.Count == 0 ? default : Rect.MinMax(x0, y0, x1, y1);
+    }
+
+    protected override void OnCopied(Component original)
+    {
+        _placed = [];
+        _laidOut = null;
     }
 
     internal override void Populate(UIMesh mesh, float pixelsPerUnit)

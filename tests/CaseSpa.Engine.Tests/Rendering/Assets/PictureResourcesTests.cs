@@ -57,13 +57,15 @@ public class PictureResourcesTests
     public void WithoutAUsableSheetEntryASpriteIsCentredAtOneHundredPixelsPerUnit(string? sheet, bool warned)
     {
         using var scope = new ServiceTestScope();
-        WritePicture(scope, "Pic.png", 2, 2);
+        WritePicture(scope, "res/Pic.png", 2, 2);
         if (sheet is not null)
         {
-            File.WriteAllText(scope.PathOf("art.json"), sheet);
+            File.WriteAllText(scope.PathOf("res/art.json"), sheet);
         }
 
-        scope.Context.Resources.RootFolder = scope.Folder;
+        // A sheet above the resources folder belongs to something else.
+        File.WriteAllText(scope.PathOf("art.json"), """{ "pixelsPerUnit": 10, "pictures": [ { "path": "res/Pic", "pivot": { "x": 0, "y": 0 } } ] }""");
+        scope.Context.Resources.RootFolder = scope.PathOf("res");
 
         var sprite = Resources.Load<Sprite>("Pic");
 

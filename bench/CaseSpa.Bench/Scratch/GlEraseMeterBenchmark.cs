@@ -1,0 +1,88 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using CaseSpa.Engine;
+using CaseSpa.Engine.Raylib;
+using CaseSpa.Game.Scratch;
+
+namespace CaseSpa.Bench.Scratch;
+
+/// <summary>
+/// One erase-meter measurement on the OpenGL device (needs a display: run under xvfb-run): the
+/// measuring shader reduces the whole mask of random bytes in one fragment and the pixel is read
+/// back, against the bare read-back floor — a constant one-pixel draw and the same read-back.
+/// Masks: the workload's 1024 × 1024 and a game-sized 300 × 600.
+/// </summary>
+public class GlEraseMeterBenchmark
+{
+    private static readonly Shader Constant = new(
+        "Bench/Constant",
+        [ShaderProperty.Float("_BlendSrc", 1f), ShaderProperty.Float("_BlendDst", 0f)],
+        _ => (in FragmentInput f) => new Vector4(0.5f, 0f, 0f, 1f),
+        """
+        vec4 fragment(vec2 uv, vec4 color)
+        {
+            return vec4(0.5, 0.0, 0.0, 1.0);
+        }
+        """);
+
+    private EngineContext _context = null!;
+    private RenderTexture _pixel = null!;
+    private Texture2D _readable = null!;
+    private CommandList _floor = null!;
+    private CommandList _meter = null!;
+
+    [Params("1024x1024", "300x600")]
+    public string Mask { get; set; } = "1024x1024";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GlWindow.Open(64, 64, "Case Spa bench", hidden: true, resizable: false);
+        _context = new EngineContext { Graphics = new OpenGlDevice(64, 64) };
+        using var scope = _context.MakeCurrent();
+        var size = Mask.Split('x').Select(int.Parse).ToArray();
+        var mask = new Texture2D(size[0], size[1]) { FilterMode = FilterMode.Point };
+        new Random(12345).NextBytes(mask.GetRawData());
+        mask.Apply();
+        _pixel = new RenderTexture(1, 1);
+        _pixel.Create();
+        _readable = new Texture2D(1, 1);
+        var quad = MeshGenerator.GenerateQuad(Vector3.One, Vector3.Zero);
+        _floor = Commands(quad, new Material(Constant));
+        _meter = Commands(quad, new Material(ScratchShaders.MaskProgressShader) { MainTexture = mask });
+
+        // The first draw compiles the shaders.
+        ReadBack(_floor);
+        ReadBack(_meter);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => GlWindow.Close();
+
+    [Benchmark(Baseline = true)]
+    public byte ReadBackFloor() => ReadBack(_floor);
+
+    [Benchmark]
+    public byte MeterDrawAndReadBack() => ReadBack(_meter);
+
+    private CommandList Commands(Mesh quad, Material material)
+    {
+        var commands = new CommandList { Name = "EraseProgress" };
+        commands.SetRenderTarget(_pixel);
+        commands.ClearRenderTarget(false, true, Color.Clear);
+        commands.DrawMesh(quad, Matrix4x4.Identity, material);
+        return commands;
+    }
+
+    private byte ReadBack(CommandList commands)
+    {
+        using var scope = _context.MakeCurrent();
+        Graphics.ExecuteCommandList(commands);
+        using (_pixel.MakeActive())
+        {
+            _readable.ReadPixels(new Rect(0, 0, 1, 1), 0, 0);
+        }
+
+        return _readable.GetPixel32(0, 0).R;
+    }
+}

@@ -1,0 +1,107 @@
+using BenchmarkDotNet.Attributes;
+using CaseSpa.Bench.Rendering;
+using CaseSpa.Engine;
+using BlendMode = Raylib_cs.BlendMode;
+using PixelFormat = Raylib_cs.PixelFormat;
+using RenderTexture2D = Raylib_cs.RenderTexture2D;
+using Rlgl = Raylib_cs.Rlgl;
+using Rl = Raylib_cs.Raylib;
+
+namespace CaseSpa.Bench.Window;
+
+/// <summary>
+/// The stamping workload (clear + 15,625 stamps of the 64×64 pen into 512×512) on the OpenGL
+/// device, one batched draw, against bare Raylib-cs drawing the same stamps in one texture mode with
+/// the same blend. Both wait for the GPU to finish. Times are per stamp. Run under xvfb-run.
+/// </summary>
+public class GlStampingBenchmark
+{
+    private (int X, int Y)[] _stamps = [];
+    private EngineContext _context = null!;
+    private RenderTexture _target = null!;
+    private Engine.Texture2D _pen = null!;
+    private Material _material = null!;
+    private RenderTexture2D _bareTarget;
+    private Raylib_cs.Texture2D _barePen;
+
+    [GlobalSetup]
+    public unsafe void Setup()
+    {
+        var device = BenchWindow.Open(64, 64, hidden: true);
+        _stamps = StrokeWorkload.Stamps();
+        var penPixels = StrokeWorkload.PenPixels();
+        _context = BenchWindow.Context(device);
+        using (_context.MakeCurrent())
+        {
+            _pen = new Engine.Texture2D(StrokeWorkload.PenSize, StrokeWorkload.PenSize) { FilterMode = FilterMode.Point };
+            var stride = StrokeWorkload.PenSize * 4;
+            for (var y = 0; y < StrokeWorkload.PenSize; y++)
+            {
+                penPixels.AsSpan(y * stride, stride).CopyTo(_pen.GetRawData().Slice((StrokeWorkload.PenSize - 1 - y) * stride));
+            }
+
+            _pen.Apply();
+            _target = new RenderTexture(StrokeWorkload.TargetSize, StrokeWorkload.TargetSize);
+            _target.Create();
+            _material = new Material(Shaders.Sprite);
+        }
+
+        _bareTarget = Rl.LoadRenderTexture(StrokeWorkload.TargetSize, StrokeWorkload.TargetSize);
+        fixed (byte* p = penPixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = StrokeWorkload.PenSize, Height = StrokeWorkload.PenSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _barePen = Rl.LoadTextureFromImage(image);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Rl.UnloadTexture(_barePen);
+        Rl.UnloadRenderTexture(_bareTarget);
+        using (_context.MakeCurrent())
+        {
+            _target.Release();
+        }
+
+        BenchWindow.Close();
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = 15_625)]
+    public void BareRaylib()
+    {
+        Rl.BeginTextureMode(_bareTarget);
+        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactors(0x0302, 0x0303, 0x8006);
+        Rl.BeginBlendMode(BlendMode.Custom);
+        foreach (var (x, y) in _stamps)
+        {
+            Rl.DrawTexture(_barePen, x, y, Raylib_cs.Color.White);
+        }
+
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+        BenchWindow.Finish();
+    }
+
+    [Benchmark(OperationsPerInvoke = 15_625)]
+    public void OpenGlDevice()
+    {
+        using var scope = _context.MakeCurrent();
+        using (_target.MakeActive())
+        {
+            Gl.Clear(false, true, Engine.Color.Clear);
+            Gl.PushMatrix();
+            Gl.LoadPixelMatrix(0, StrokeWorkload.TargetSize, StrokeWorkload.TargetSize, 0);
+            foreach (var (x, y) in _stamps)
+            {
+                Graphics.DrawTexture(new Rect(x, y, StrokeWorkload.PenSize, StrokeWorkload.PenSize), _pen, _material);
+            }
+
+            Gl.PopMatrix();
+        }
+
+        Gl.Flush();
+        BenchWindow.Finish();
+    }
+}

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+
+namespace CaseSpa.Bench.Window;
+
+/// <summary>
+/// From launching a process to its first presented frame: the game's program on its start scene
+/// against a bare Raylib-cs window (this assembly started with --bare-window), both dotnet
+/// processes against the running X server. Each measurement is one launch, timed until the process
+/// says it has presented, then the process is ended. Needs the program built in Release
+/// (<c>dotnet build -c Release src/CaseSpa</c>). Run under xvfb-run.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 12)]
+public class StartupBenchmark
+{
+    public const string BareWindowArgument = "--bare-window";
+    private const string BareMarker = "presented";
+    private const string GameMarker = "first frame presented";
+
+    private string _game = "";
+    private string _data = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _game = FindGame();
+        _data = Path.Combine(Path.GetTempPath(), $"casespa-startup-{Environment.ProcessId}");
+        Directory.CreateDirectory(_data);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(_data, recursive: true);
+
+    [Benchmark(Baseline = true)]
+    public void BareRaylibWindow() => LaunchUntil([typeof(StartupBenchmark).Assembly.Location, BareWindowArgument], BareMarker);
+
+    [Benchmark]
+    public void GameStartScene() => LaunchUntil([_game, "--data-dir", _data], GameMarker);
+
+    /// <summary>The bare window: open, clear, present one frame, say so, close.</summary>
+    public static int RunBareWindow()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(540, 960, "bare");
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(200, 220, 255, 255));
+        Raylib_cs.Raylib.EndDrawing();
+        Console.WriteLine(BareMarker);
+        Console.Out.Flush();
+        Raylib_cs.Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void LaunchUntil(IEnumerable<string> args, string marker)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(info)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        string? line;
+        while ((line = process.StandardOutput.ReadLine()) is not null && !line.Contains(marker, StringComparison.Ordinal))
+        {
+        }
+
+        if (line is null)
+        {
+            throw new InvalidOperationException($"The process ended without presenting a frame ({string.Join(' ', args)}).");
+        }
+
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+    }
+
+    private static string FindGame()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "CaseSpa.slnx")))
+            {
+                var path = Path.Combine(dir.FullName, "src", "CaseSpa", "bin", "Release", "net10.0", "CaseSpa.dll");
+                return File.Exists(path) ? path : throw new FileNotFoundException($"Build the program first: dotnet build -c Release src/CaseSpa (no {path}).");
+            }
+        }
+
+        throw new DirectoryNotFoundException("The repository (CaseSpa.slnx) was not found above the benchmark.");
+    }
+}

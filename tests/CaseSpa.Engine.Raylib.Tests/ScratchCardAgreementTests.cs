@@ -1,0 +1,213 @@
+using System.Numerics;
+using CaseSpa.Engine;
+using CaseSpa.Game.Scratch;
+
+namespace CaseSpa.Engine.Raylib.Tests;
+
+/// <summary>
+/// A scratch card brushed along the same pointer stroke on both devices: the mask agrees, and the
+/// erase meter (whose measuring shader reduces the whole mask in one fragment) reports the same values.
+/// </summary>
+[Collection(GlCollection.Name)]
+public class ScratchCardAgreementTests
+{
+    [SkippableTheory]
+    [InlineData(false, ScratchCard.Quality.High)]
+    [InlineData(true, ScratchCard.Quality.Medium)]
+    public void A_brushed_stroke_gives_the_same_mask_and_the_same_meter_values(bool cutOff, ScratchCard.Quality quality)
+    {
+        var gl = GlSession.Require();
+        var (softwareMask, softwareReports) = Differential.OnSoftwareValue(_ => Brush(cutOff, quality), 540, 960);
+        var (glMask, glReports) = Differential.OnGlValue(gl, _ => Brush(cutOff, quality), 540, 960);
+
+        // Some sixty soft stamps pile up in each texel of the stroke, each drawn at a fractional
+        // position: a GPU snaps vertices to 1/256 pixel and rounds its filtering a level here and
+        // there, so a few texels drift further apart than one draw ever does. The meter, a mean over
+        // the whole mask, must not notice.
+        var (max, over, first) = softwareMask.Compare(glMask, 2);
+        Assert.True(max <= 12 && over < softwareMask.Width * softwareMask.Height / 100, $"{over} mask texels differ by more than 2 (largest {max}); first at {first}.");
+        Assert.Equal(softwareReports.Count, glReports.Count);
+        Assert.True(softwareReports.Count > 20);
+        for (var i = 0; i < softwareReports.Count; i++)
+        {
+            Assert.True(MathF.Abs(softwareReports[i] - glReports[i]) <= 1.01f / 255f, $"report {i}: {softwareReports[i] * 255f} on the software device, {glReports[i] * 255f} on OpenGL.");
+        }
+
+        Assert.True(softwareReports[^1] < softwareReports[0]);
+    }
+
+    [SkippableFact]
+    public void A_fully_brushed_card_reports_exactly_zero_on_both_devices_and_a_sliver_left_over_does_not()
+    {
+        var gl = GlSession.Require();
+        foreach (var leftOver in new[] { 0, 352, 353 })
+        {
+            var software = Differential.OnSoftwareValue(_ => Measure(leftOver));
+            var opengl = Differential.OnGlValue(gl, _ => Measure(leftOver));
+            Assert.Equal(software, opengl);
+            Assert.Equal(leftOver > 352 ? 1f / 255f : 0f, opengl);
+        }
+    }
+
+    [SkippableFact]
+    public void The_surface_shows_its_picture_through_the_mask_alike_on_both_devices()
+    {
+        var gl = GlSession.Require();
+        Differential.AssertAgree(gl, stage =>
+        {
+            var target = stage.Target(96, 80);
+            using (target.MakeActive())
+            {
+                Gl.Clear(false, true, new Color(0.2f, 0.6f, 0.9f, 1f));
+            }
+
+            var material = new Material(ScratchShaders.MaskShader)
+            {
+                MainTexture = Art.Random(40, 30, 8, FilterMode.Bilinear),
+                Color = new Color(1f, 0.7f, 0.8f, 1f),
+            };
+            material.SetTexture("_MaskTex", Art.Random(20, 15, 9, FilterMode.Bilinear));
+            var quad = MeshGenerator.GenerateQuad(new Vector3(0.8f, 0.7f, 0f), new Vector3(-0.1f, -0.15f, 0f));
+            var commands = new CommandList();
+            commands.SetRenderTarget(target);
+            commands.DrawMesh(quad, Matrix4x4.Identity, material);
+            Graphics.ExecuteCommandList(commands);
+            return target;
+        });
+    }
+
+    // Random masks, game-sized and past the size that one fragment can read whole (where both
+    // devices take the same coarser grid); the cut-off variant against a picture of another size.
+    [SkippableTheory]
+    [InlineData(300, 600, false)]
+    [InlineData(75, 152, true)]
+    [InlineData(517, 263, true)]
+    [InlineData(1024, 1024, false)]
+    [InlineData(2100, 2000, false)]
+    public void The_measuring_shaders_reduce_a_mask_to_the_same_value_on_both_devices(int width, int height, bool cutOff)
+    {
+        var gl = GlSession.Require();
+        float Value(Stage _)
+        {
+            var material = new Material(cutOff ? ScratchShaders.MaskProgressCutOffShader : ScratchShaders.MaskProgressShader)
+            {
+                MainTexture = Art.Random(width, height, 3),
+            };
+            material.SetTexture("_SourceTex", Art.Random((width * 2) + 1, (height * 3) - 1, 4));
+            return Reduce(material);
+        }
+
+        var software = Differential.OnSoftwareValue(Value);
+        var opengl = Differential.OnGlValue(gl, Value);
+        Assert.Equal(software, opengl);
+        Assert.InRange(software, 0.45f, 0.55f);
+    }
+
+    // A stroke across a 300 × 600 card with a soft 64-pixel pen, one position a frame.
+    private static (Picture Mask, List<float> Reports) Brush(bool cutOff, ScratchCard.Quality quality)
+    {
+        var runner = new Runner(new VirtualClock(), EngineContext.Current);
+        var reports = new List<float>();
+        var (card, camera) = runner.Run(() =>
+        {
+            var cameraObject = new GameObject(Camera.MainCameraName);
+            cameraObject.Transform.Position = new Vector3(0, 0, -10);
+            var camera = cameraObject.AddComponent<Camera>();
+            var picture = Art.Random(300, 600, 5);
+            var card = new GameObject("Card").AddComponent(new ScratchCard
+            {
+                MainCamera = camera,
+                Surface = new GameObject("Surface"),
+                RenderTextureQuality = quality,
+                Eraser = new Material(ScratchShaders.BrushShader) { MainTexture = SoftPen() },
+                Progress = new Material(cutOff ? ScratchShaders.MaskProgressCutOffShader : ScratchShaders.MaskProgressShader),
+                ScratchSurface = new Material(ScratchShaders.MaskShader) { MainTexture = picture },
+                imageSize = new Vector2(300, 600),
+                boundsSize = new Vector2(3, 6),
+            });
+            card.Mode = ScratchCard.ScratchMode.Erase;
+            card.GameObject.AddComponent(new EraseProgress { Card = card }).OnProgress += reports.Add;
+            return (card, camera);
+        });
+
+        var pointer = new ScriptedPointer();
+        for (var i = 0; i <= 40; i++)
+        {
+            var t = i / 40f;
+            var surface = new Vector2(30f + (240f * t), 40f + (520f * t) + (60f * MathF.Sin(t * 9f)));
+            var screen = runner.Run(() => camera.WorldToScreenPoint(new Vector3((surface - new Vector2(150, 300)) / 100f, 0f)));
+            pointer.Press(new Vector2(screen.X, screen.Y));
+            runner.Step(pointer.ToHostInput());
+        }
+
+        var mask = runner.Run(() => Differential.Read(new Stage(EngineContext.Current.Graphics), card.RenderTexture));
+        return (mask, reports);
+    }
+
+    // A 300 × 600 mask filled, then a column sliver of texels cleared, measured once.
+    private static float Measure(int leftOver)
+    {
+        var mask = new RenderTexture(300, 600);
+        mask.Create();
+        using (mask.MakeActive())
+        {
+            Gl.Clear(false, true, Color.White);
+            var clear = Art.Blend(Shaders.UnlitColor, BlendFactor.One, BlendFactor.Zero, BlendOp.Add);
+            clear.Color = Color.Clear;
+            Gl.PushMatrix();
+            Gl.LoadPixelMatrix(0, 300, 0, 600);
+            clear.SetPass(0);
+            Gl.Begin(GlMode.Quads);
+            Gl.Vertex3(100, 0, 0);
+            Gl.Vertex3(101, 0, 0);
+            Gl.Vertex3(101, leftOver, 0);
+            Gl.Vertex3(100, leftOver, 0);
+            Gl.End();
+            Gl.PopMatrix();
+            Gl.Flush();
+        }
+
+        var value = Reduce(new Material(ScratchShaders.MaskProgressShader) { MainTexture = mask });
+        mask.Release();
+        return value;
+    }
+
+    // The meter's measuring draw into one pixel, read back.
+    private static float Reduce(Material material)
+    {
+        var pixel = new RenderTexture(1, 1);
+        var commands = new CommandList();
+        commands.SetRenderTarget(pixel);
+        commands.ClearRenderTarget(false, true, Color.Clear);
+        commands.DrawMesh(MeshGenerator.GenerateQuad(Vector3.One, Vector3.Zero), Matrix4x4.Identity, material);
+        Graphics.ExecuteCommandList(commands);
+        var read = new Texture2D(1, 1);
+        using (pixel.MakeActive())
+        {
+            read.ReadPixels(new Rect(0, 0, 1, 1), 0, 0);
+        }
+
+        pixel.Release();
+        return read.GetPixel32(0, 0).R / 255f;
+    }
+
+    private static Texture2D SoftPen()
+    {
+        var pen = new Texture2D(64, 64);
+        var raw = pen.GetRawData();
+        for (var y = 0; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                var r = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(32f, 32f));
+                var a = Math.Clamp(1f - (r / 32f), 0f, 1f);
+                var i = ((y * 64) + x) * 4;
+                raw[i] = raw[i + 1] = raw[i + 2] = 255;
+                raw[i + 3] = (byte)MathF.Round(255f * a);
+            }
+        }
+
+        pen.Apply();
+        return pen;
+    }
+}
