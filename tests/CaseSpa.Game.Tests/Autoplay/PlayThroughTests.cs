@@ -177,6 +177,8 @@ public class PlayThroughTests
             cursor = at + 1;
         }
 
+        // Each step hands over once: the dirt panel goes at the hand-over, and each coat's tool leaves.
+        Assert.Equal(1, lines.Count(l => l == "Cleanser"));
         Assert.Equal(2, lines.Count(l => l == "Completed"));
 
         // The chosen decorations stand on the case in the final picture, and the case keeps the
