@@ -119,7 +119,7 @@ public class DeviceAgreementTests
         Assert.NotEqual(new Color32(51, 102, 153, 255), software[60, 10]);
     }
 
-    public static TheoryData<string> TexturedQuads() => ["pixel, point", "pixel, bilinear, fractional", "unit, bilinear", "pixel, rotated", "unit, vertex colours"];
+    public static TheoryData<string> TexturedQuads() => ["pixel, point", "pixel, bilinear, fractional", "unit, bilinear", "pixel, rotated", "unit, vertex colours", "perspective, tilted"];
 
     [SkippableTheory]
     [MemberData(nameof(TexturedQuads))]
@@ -154,6 +154,12 @@ public class DeviceAgreementTests
                             Gl.LoadPixelMatrix(0, 96, 80, 0);
                             Gl.MultMatrix(Matrix4x4.CreateTranslation(-24, -20, 0) * Matrix4x4.CreateRotationZ(0.4f) * Matrix4x4.CreateTranslation(48, 40, 0));
                             Graphics.DrawTexture(new Rect(0, 0, 48, 40), Art.Gradient(16, 16, FilterMode.Bilinear));
+                            break;
+                        case "perspective, tilted":
+                            // Texture coordinates and colours interpolate affinely on the screen on both devices.
+                            Gl.ProjectionMatrix = Matrix4x4.CreatePerspectiveFieldOfView(1.0f, 96f / 80f, 0.5f, 20f);
+                            Gl.ModelView = Matrix4x4.CreateRotationX(-1.0f) * Matrix4x4.CreateTranslation(0f, 0f, -3f);
+                            Graphics.DrawTexture(new Rect(-1f, -1f, 2f, 2f), Art.Gradient(16, 16, FilterMode.Point));
                             break;
                         case "unit, vertex colours":
                             Gl.LoadOrtho();

@@ -70,7 +70,6 @@ public sealed class DesktopHost(EngineContext context)
     {
         var screen = Context.Screen;
         Place(stored, screen);
-        SetIcon();
         Rl.SetWindowMinSize(WindowPlacement.MinimumHeight * screen.Width / screen.Height, WindowPlacement.MinimumHeight);
 
         _device = new OpenGlDevice(screen.Width, screen.Height);
@@ -132,6 +131,9 @@ public sealed class DesktopHost(EngineContext context)
                 var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
                 Log.Info($"Window: first frame presented {(DateTime.Now - started).TotalMilliseconds:0} ms after the program started.");
                 options.OnFirstFrame?.Invoke();
+
+                // Drawn from the art, which takes a while: the game shows first.
+                SetIcon();
             }
 
             TrackPlacement();

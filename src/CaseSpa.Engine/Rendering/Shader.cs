@@ -24,8 +24,9 @@ public sealed class Shader
     public const string CutoffProperty = "_Cutoff";
 
     /// <summary>
-    /// The vertex stage of every shader. Positions are multiplied as row vectors (System.Numerics'
-    /// convention); uploading a <see cref="Matrix4x4"/>'s memory as a column-major <c>mat4</c> gives
+    /// The vertex stage of every shader. Its outputs interpolate without perspective correction,
+    /// affinely on the screen as the software device interpolates. Positions are multiplied as row
+    /// vectors (System.Numerics' convention); uploading a <see cref="Matrix4x4"/>'s memory as a column-major <c>mat4</c> gives
     /// its transpose, so <c>mvp * vec4(p, 1)</c> is the same product.
     /// </summary>
     public const string GlslVertexSource = """
@@ -34,8 +35,8 @@ public sealed class Shader
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
+        noperspective out vec2 fragTexCoord;
+        noperspective out vec4 fragColor;
         void main()
         {
             fragTexCoord = vertexTexCoord;
@@ -131,8 +132,8 @@ public sealed class Shader
     {
         var s = new StringBuilder();
         s.AppendLine("#version 330");
-        s.AppendLine("in vec2 fragTexCoord;");
-        s.AppendLine("in vec4 fragColor;");
+        s.AppendLine("noperspective in vec2 fragTexCoord;");
+        s.AppendLine("noperspective in vec4 fragColor;");
         s.AppendLine("out vec4 finalColor;");
         var cutoff = HasProperty(CutoffProperty);
         if (cutoff)
