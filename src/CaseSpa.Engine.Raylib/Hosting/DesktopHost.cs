@@ -21,7 +21,7 @@ public sealed class DesktopHost(EngineContext context)
     private OpenGlDevice? _device;
     private RaylibAudioBackend? _audio;
     private Runner? _runner;
-    private bool _everFocused;
+    private readonly FocusPause _focus = new();
     private bool _paused;
     private bool _pressOnButton;
     private WindowPlacement? _windowed;
@@ -180,14 +180,7 @@ public sealed class DesktopHost(EngineContext context)
         }
     }
 
-    // Until a window manager has given the window the focus once (a bare X server never does),
-    // a missing focus is not a reason to stop.
-    private bool Active()
-    {
-        var focused = Rl.IsWindowFocused();
-        _everFocused |= focused;
-        return !Rl.IsWindowMinimized() && (focused || !_everFocused);
-    }
+    private bool Active() => _focus.Runs(Rl.IsWindowFocused(), Rl.IsWindowMinimized());
 
     private void Pause(bool paused)
     {
