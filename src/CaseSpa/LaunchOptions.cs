@@ -22,4 +22,10 @@ public sealed record LaunchOptions
 
     /// <summary>With <see cref="Autoplay"/>: a picture of the screen after each step, into <see cref="OutputFolder"/>.</summary>
     public bool StepShots { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: sweep speed in world units a second; null for the player's own.</summary>
+    public float? SweepSpeed { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: distance between sweep rows in world units, for every tool; null for the player's own.</summary>
+    public float? SweepRows { get; init; }
 }

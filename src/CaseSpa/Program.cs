@@ -17,11 +17,13 @@ public static class Program
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random choices.", DefaultValueFactory = _ => 1 };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved settings and the log (default: the user's data folder)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A scripted player plays the whole game through the pointer, one line per step; --seed picks its case, colour and decorations." };
+        var sweepSpeed = new Option<float?>("--sweep-speed") { Description = "With --autoplay: how fast the tools are swept over the case, in world units a second (default 7)." };
+        var sweepRows = new Option<float?>("--sweep-rows") { Description = "With --autoplay: the distance between sweep rows, in world units (default about half a unit)." };
         var stepShots = new Option<bool>("--step-shots") { Description = "With --autoplay: write a picture of the screen after each step into --out." };
 
         var root = new RootCommand("Case Spa: clean, paint and decorate a phone case.")
         {
-            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots,
+            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows,
         };
 
         root.SetAction(result =>
@@ -30,6 +32,12 @@ public static class Program
             if (times is null)
             {
                 Console.Error.WriteLine("--screenshot-at takes game times in seconds separated by commas, for example 1,4,8.5.");
+                return 2;
+            }
+
+            if (result.GetValue(sweepSpeed) is <= 0f || result.GetValue(sweepRows) is <= 0f)
+            {
+                Console.Error.WriteLine("--sweep-speed and --sweep-rows take a number above 0.");
                 return 2;
             }
 
@@ -51,6 +59,8 @@ public static class Program
                 DataFolder = result.GetValue(dataDir),
                 Autoplay = result.GetValue(autoplay),
                 StepShots = result.GetValue(stepShots),
+                SweepSpeed = result.GetValue(sweepSpeed),
+                SweepRows = result.GetValue(sweepRows),
             };
             return Launcher.Run(options);
         });

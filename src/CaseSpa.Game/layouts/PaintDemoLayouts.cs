@@ -41,7 +41,7 @@ public static class PaintDemoLayouts
 
     private static void BuildFree()
     {
-        LayoutKit.MainCamera(Background);
+        DemoCamera();
         PaintShaders.EnsureRegistered();
         var ui = DemoUi.ScreenCanvas();
         DemoUi.Label("Title", ui.Transform, new Vector2(270f, 905f), new Vector2(500f, 60f), "Free painting", 40f);
@@ -96,13 +96,13 @@ public static class PaintDemoLayouts
 
     private static void BuildPens()
     {
-        LayoutKit.MainCamera(Background);
+        DemoCamera();
         PaintShaders.EnsureRegistered();
         var ui = DemoUi.ScreenCanvas();
         DemoUi.Label("Title", ui.Transform, new Vector2(270f, 905f), new Vector2(520f, 60f), "Pens", 40f);
         DemoUi.Label("Hint", ui.Transform, new Vector2(270f, 855f), new Vector2(520f, 40f), "Brushes take the colour; pictures keep their own.", 22f);
 
-        var painter = PaperCanvas(new Vector3(0f, 1.1f, 0f), 440, 520, "Brushes/Soft64");
+        var painter = PaperCanvas(new Vector3(0f, 1.0f, 0f), 440, 520, "Brushes/Soft64");
         var controller = new GameObject("Game view").AddComponent(new GameViewController { painterCanvas = painter });
 
         var pens = ui.GameObject.AddComponent<ToggleGroup>();
@@ -134,7 +134,7 @@ public static class PaintDemoLayouts
         {
             StrokeSeconds = 0.04f,
             PauseSeconds = 0.12f,
-            Path = (n, _) => new Vector2(-1.75f + ((n % 6) * 0.7f), 3.2f - ((n / 6 % 5) * 1.05f)),
+            Path = (n, _) => new Vector2(-1.75f + ((n % 6) * 0.7f), 3.1f - ((n / 6 % 5) * 1.05f)),
             Drive = controller.PointerStep,
             OnStroke = n =>
             {
@@ -151,7 +151,7 @@ public static class PaintDemoLayouts
 
     private static void BuildScribble()
     {
-        LayoutKit.MainCamera(Background);
+        DemoCamera();
         PaintShaders.EnsureRegistered();
         LayoutKit.Background("Scenes/Spa/Background");
         var ui = DemoUi.ScreenCanvas();
@@ -195,7 +195,7 @@ public static class PaintDemoLayouts
 
     private static void BuildLayerScaler()
     {
-        LayoutKit.MainCamera(Background);
+        DemoCamera();
         PaintShaders.EnsureRegistered();
         var ui = DemoUi.ScreenCanvas();
         DemoUi.Label("Title", ui.Transform, new Vector2(270f, 905f), new Vector2(520f, 60f), "A painter sized to its canvas", 34f);
@@ -254,6 +254,10 @@ public static class PaintDemoLayouts
             },
         });
     }
+
+    // 4.8 units above and below the centre: 100 screen pixels a unit on the 960-pixel screen, so a
+    // canvas is shown texel for texel and looks the same on both devices.
+    private static void DemoCamera() => LayoutKit.MainCamera(Background).OrthographicSize = 4.8f;
 
     /// <summary>A white sheet with a line painter of w × h pixels on it.</summary>
     private static RenderTexturePainter PaperCanvas(Vector3 position, int w, int h, string pen)

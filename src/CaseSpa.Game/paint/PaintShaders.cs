@@ -78,7 +78,8 @@ public static class PaintShaders
     /// holds at least "_Cutoff" of alpha; elsewhere the fragment is discarded. The art keeps its own
     /// alpha inside the painted area rather than taking the layer's: a reveal copied through this
     /// shader with blend one / zero then replaces pixels with the art itself, and the soft rim of a
-    /// stamp cannot thin out what an earlier stamp already revealed.
+    /// stamp cannot thin out what an earlier stamp already revealed. The layer is read texel by
+    /// texel (not filtered), so that both devices draw the same edge.
     /// </summary>
     public static Shader Scribble { get; } = new(
         ScribbleName,
@@ -93,7 +94,8 @@ public static class PaintShaders
             return (in FragmentInput f) =>
             {
                 var c = source.Sample(f.Uv) * (f.Color * k);
-                return c with { W = layer.Sample(f.Uv).W < cutoff ? 0f : c.W * mask.Sample(f.Uv).W };
+                var held = layer.Load((int)MathF.Floor(f.Uv.X * layer.Width), (int)MathF.Floor(f.Uv.Y * layer.Height)).W;
+                return c with { W = held < cutoff ? 0f : c.W * mask.Sample(f.Uv).W };
             };
         },
         """
@@ -105,7 +107,10 @@ public static class PaintShaders
         vec4 fragment(vec2 uv, vec4 color)
         {
             vec4 c = texture(_SourceTex, uv) * (color * vec4(_Color.rgb, _Alpha));
-            c.a = texture(_RenderTex, uv).a < _Cutoff ? 0.0 : c.a * texture(_MaskTex, uv).a;
+            ivec2 size = textureSize(_RenderTex, 0);
+            ivec2 texel = clamp(ivec2(floor(uv * vec2(size))), ivec2(0), size - 1);
+            float held = texelFetch(_RenderTex, texel, 0).a;
+            c.a = held < _Cutoff ? 0.0 : c.a * texture(_MaskTex, uv).a;
             return c;
         }
         """);

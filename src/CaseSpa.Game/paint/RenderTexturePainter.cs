@@ -344,11 +344,7 @@ public sealed partial class RenderTexturePainter : Component
         if (m_rt is not null)
         {
             ResetCanvas();
-            if (ReferenceEquals(RenderTexture.Active, m_rt))
-            {
-                RenderTexture.Active = null;
-            }
-
+            RenderTexture.Active = null;
             m_rt.Release();
             m_rt = null;
         }

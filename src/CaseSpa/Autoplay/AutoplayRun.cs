@@ -14,7 +14,16 @@ public static class AutoplayRun
 
     public static ScriptedPlayer Player(LaunchOptions options)
     {
-        var player = new ScriptedPlayer(new PlayerOptions { Seed = options.Seed }, Console.Out);
+        var defaults = new PlayerOptions { Seed = options.Seed };
+        var player = new ScriptedPlayer(
+            defaults with
+            {
+                SweepSpeed = options.SweepSpeed ?? defaults.SweepSpeed,
+                CleanserRowSpacing = options.SweepRows ?? defaults.CleanserRowSpacing,
+                BrushRowSpacing = options.SweepRows ?? defaults.BrushRowSpacing,
+                SprayRowSpacing = options.SweepRows ?? defaults.SprayRowSpacing,
+            },
+            Console.Out);
         Console.WriteLine($"Autoplay: case {player.CaseName}, colour {player.Colour + 1}, decorations {player.Sticker + 1}, {player.KeyChain + 1}, {player.TextSticker + 1}.");
         if (options.StepShots)
         {

@@ -154,11 +154,13 @@ public class ParticleDrawingTests
         {
             var quad = positions.AsSpan(q * 4, 4).ToArray();
             var centre = (quad[0] + quad[1] + quad[2] + quad[3]) / 4f;
-            Assert.Equal(0f, Vector3.Distance(centre, ps.Transform.TransformPoint(particles[q].Position)), 4);
+            // Within a tolerance, not to rounded decimals: the JIT's tiers may fuse multiply-adds
+            // differently, and a value on a rounding edge would flip between runs.
+            Assert.InRange(Vector3.Distance(centre, ps.Transform.TransformPoint(particles[q].Position)), 0f, 1e-4f);
             var side = Vector3.Distance(quad[0], quad[1]);
-            Assert.Equal(particles[q].StartSize, side, 4);
-            Assert.Equal(side, Vector3.Distance(quad[1], quad[2]), 4);
-            Assert.All(quad, corner => Assert.Equal(0f, Vector3.Dot(corner - centre, forward), 4));
+            Assert.InRange(side, particles[q].StartSize - 1e-4f, particles[q].StartSize + 1e-4f);
+            Assert.InRange(Vector3.Distance(quad[1], quad[2]), side - 1e-4f, side + 1e-4f);
+            Assert.All(quad, corner => Assert.InRange(Vector3.Dot(corner - centre, forward), -1e-4f, 1e-4f));
         }
     }
 

@@ -197,8 +197,10 @@ public class LayoutTests
         });
     }
 
-    [Fact]
-    public void AWorldYTweenMovesAPanelOfAWorldSpaceCanvasToAMarker()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWorldYTweenMovesAPanelOfAWorldSpaceCanvasToAMarker(bool modeSetBeforeAdding)
     {
         var ui = new UiFixture();
         var (panel, marker) = ui.Run(() =>
@@ -206,7 +208,15 @@ public class LayoutTests
             var root = new GameObject("World Canvas");
             root.AddComponent<RectTransform>().SizeDelta = new Vector2(540, 960);
             root.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
-            root.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
+            if (modeSetBeforeAdding)
+            {
+                root.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace });
+            }
+            else
+            {
+                root.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
+            }
+
             var p = UiFixture.Element("ColorPanel", root.GetComponent<RectTransform>()!, new Vector2(500, 230), new Vector2(0, -600));
             var m = new GameObject("dummyUp");
             m.Transform.Position = new Vector3(3, 1.5f, 0);

@@ -127,6 +127,26 @@ public class CheckerTests
     }
 
     [Fact]
+    public void The_point_list_reads_by_index_in_order_and_keeps_finding_points_after_it_compacts()
+    {
+        var list = new CheckPointList(Enumerable.Range(0, 20).Select(i => new Vector2(i, i % 3)));
+
+        Assert.Equal(2, list.RemoveWithin(new Vector2(5f, 2f), 1.5f));
+        Assert.Equal(18, list.Count);
+        Assert.Equal(new Vector2(6f, 0f), list[4]);
+        Assert.Equal(new Vector2(19f, 1f), list[17]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => list[18]);
+
+        // Reading by index packs the list; the next query must still find what is near.
+        list.Add(new Vector2(5f, 2f));
+        Assert.Equal(1, list.RemoveWithin(new Vector2(5.5f, 2f), 0.9f));
+        Assert.Equal(0, list.RemoveWithin(new Vector2(5.5f, 2f), 0.9f));
+        Assert.Equal(0, list.RemoveWithin(new Vector2(5.5f, 2f), 0f));
+        Assert.Equal(18, list.Count);
+        Assert.DoesNotContain(new Vector2(5f, 2f), list);
+    }
+
+    [Fact]
     public void Taps_can_be_taken_back_by_a_reverse_tap_but_strokes_cannot()
     {
         using var scene = new PaintScene();

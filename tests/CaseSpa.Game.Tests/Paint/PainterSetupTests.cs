@@ -207,6 +207,28 @@ public class PainterSetupTests
         Assert.Equal(new Vector3(0.32f, 0.16f, 0f), painter.quadMesh!.Vertices[0]);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Destroying_the_object_releases_the_layer_only_when_asked_to(bool autoDestroy)
+    {
+        using var scene = new PaintScene();
+        var log = new MemoryLogSink();
+        scene.Runner.Context.Log.AddSink(log);
+        var painter = scene.Painter(16, 16, PaintType.None, p => { p.isAutoInit = true; p.isAutoDestroy = autoDestroy; });
+        scene.Runner.Step();
+        var layer = painter.renderTexture!;
+        Assert.True(painter.isInited);
+
+        GameObject.Destroy(painter.GameObject);
+        scene.Runner.Step();
+        scene.Runner.Step();
+
+        Assert.Equal(!autoDestroy, layer.IsCreated);
+        Assert.Equal(!autoDestroy, painter.isInited);
+        Assert.Empty(log.OfLevel(LogLevel.Error));
+    }
+
     [Fact]
     public void Dispose_releases_the_layer_and_forgets_the_materials()
     {

@@ -35,11 +35,18 @@ public sealed class Canvas : Component, IOverlayRenderer, IRenderable
     /// <summary>How the canvas draws; a canvas inside another reads the outermost one's mode.</summary>
     public RenderMode RenderMode
     {
-        get => IsRootCanvas ? _renderMode : RootCanvas._renderMode;
+        get => GameObject is null || IsRootCanvas ? _renderMode : RootCanvas._renderMode;
         set
         {
             if (_renderMode == value)
             {
+                return;
+            }
+
+            // Set before the canvas is on an object (an initializer): it takes effect when added.
+            if (GameObject is null)
+            {
+                _renderMode = value;
                 return;
             }
 

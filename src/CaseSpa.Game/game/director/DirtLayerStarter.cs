@@ -11,6 +11,13 @@ namespace CaseSpa.Game;
 /// when the cleaning tool is first picked up (a case whose name chose no art keeps the placed dirt),
 /// and its checker gets the check points of that same dirt.
 /// Put it on the painter's object before the cleaning controller, so that it runs first.
+/// <para>
+/// The check points leave out a thin band along the dirt's edge (<see cref="EdgeMargin"/>): the
+/// sponge's soft pen clears that band when it passes a little inside the edge, as a child's sweep
+/// does, but the points on the very rim would want the sponge's middle right on the edge; without
+/// the band the step stalls at about 97 % on a case that looks clean. The dirt layer goes when the
+/// step completes, so nothing of the band is left to see.
+/// </para>
 /// </summary>
 public sealed class DirtLayerStarter : Component
 {
@@ -19,6 +26,9 @@ public sealed class DirtLayerStarter : Component
 
     /// <summary>The tool that cleans this layer.</summary>
     public GameObject? tool;
+
+    /// <summary>Width in dirt pixels of the band along the dirt's edge that carries no check points.</summary>
+    public const int EdgeMargin = 20;
 
     private Texture? _placed;
 
@@ -45,7 +55,7 @@ public sealed class DirtLayerStarter : Component
 
         if (painter.sourceTexture is Texture2D dirt && painter.penTex is { } pen)
         {
-            checker.checkData = PaintCompleteChecker.CreateCheckData(dirt, pen, painter.brushScale, CaseCheckData.MinAlpha);
+            checker.checkData = PaintCompleteChecker.CreateCheckData(Inner(dirt, EdgeMargin), pen, painter.brushScale, CaseCheckData.MinAlpha);
         }
         else
         {
@@ -53,5 +63,63 @@ public sealed class DirtLayerStarter : Component
         }
 
         checker.Reset();
+    }
+
+    /// <summary>A copy of <paramref name="dirt"/> whose alpha is kept only where the whole square of ±<paramref name="margin"/> pixels around is dirt.</summary>
+    public static Texture2D Inner(Texture2D dirt, int margin)
+    {
+        var w = dirt.Width;
+        var h = dirt.Height;
+        var source = dirt.GetRawData();
+        var solid = new bool[w * h];
+        for (var i = 0; i < solid.Length; i++)
+        {
+            solid[i] = source[(i * 4) + 3] > CaseCheckData.MinAlpha;
+        }
+
+        // A square minimum, one axis after the other: a pixel stays when no hole lies within the margin.
+        var rows = Erode(solid, w, h, margin, horizontal: true);
+        var inner = Erode(rows, w, h, margin, horizontal: false);
+        var copy = new Texture2D(w, h) { Name = dirt.Name + " (inner)" };
+        var pixels = copy.GetRawData();
+        source.CopyTo(pixels);
+        for (var i = 0; i < inner.Length; i++)
+        {
+            if (!inner[i])
+            {
+                pixels[(i * 4) + 3] = 0;
+            }
+        }
+
+        copy.Apply();
+        return copy;
+    }
+
+    private static bool[] Erode(bool[] solid, int w, int h, int margin, bool horizontal)
+    {
+        var result = new bool[solid.Length];
+        var (lines, length) = horizontal ? (h, w) : (w, h);
+        for (var line = 0; line < lines; line++)
+        {
+            // The distance back to the last hole along the line, from each end.
+            var sinceHole = new int[length];
+            var run = 0;
+            for (var k = 0; k < length; k++)
+            {
+                run = solid[Index(line, k)] ? run + 1 : 0;
+                sinceHole[k] = run;
+            }
+
+            run = 0;
+            for (var k = length - 1; k >= 0; k--)
+            {
+                run = solid[Index(line, k)] ? run + 1 : 0;
+                result[Index(line, k)] = sinceHole[k] > margin && run > margin;
+            }
+        }
+
+        return result;
+
+        int Index(int line, int k) => horizontal ? (line * w) + k : (k * w) + line;
     }
 }

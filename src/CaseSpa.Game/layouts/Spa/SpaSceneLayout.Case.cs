@@ -124,7 +124,7 @@ public static partial class SpaSceneLayout
             second.AddComponent(new SpriteRenderer { Sprite = white, SortingOrder = WhiteFinishOrder });
         }
 
-        var card = root.AddComponent(new ScratchCard { Surface = display, RenderTextureQuality = ScratchCard.Quality.Medium });
+        var card = root.AddComponent(new ScratchCard { Surface = display, RenderTextureQuality = ScratchCard.Quality.Low });
         root.AddComponent(new ScratchCardManager
         {
             Card = card,

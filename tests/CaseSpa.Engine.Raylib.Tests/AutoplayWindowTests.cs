@@ -1,0 +1,26 @@
+namespace CaseSpa.Engine.Raylib.Tests;
+
+/// <summary>The scripted player in the window: the whole game, on the real clock, back to the menu.</summary>
+[Collection(GlCollection.Name)]
+public class AutoplayWindowTests
+{
+    [SkippableFact]
+    public void The_scripted_player_plays_the_whole_game_in_the_window()
+    {
+        GlSession.Require();
+        var data = GameProcess.TempFolder("autoplay-window");
+        try
+        {
+            var (code, output, errors) = GameProcess.Run(["--autoplay", "--seed", "4", "--data-dir", data], timeoutSeconds: 180);
+            Assert.True(code == 0, $"The window run ended with {code}: {errors}");
+            var steps = output.Split('\n').Where(l => l.StartsWith('[')).ToList();
+            Assert.Equal(11, steps.Count);
+            Assert.Contains("] back to the menu", steps[^1], StringComparison.Ordinal);
+            Assert.Contains("Autoplay finished at", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
