@@ -5,23 +5,13 @@ namespace CaseSpa;
 /// <summary>Everything the program wires up before the first scene: scenes and resource kinds.</summary>
 public static class GameRegistration
 {
-    private static readonly object Gate = new();
-    private static bool _done;
+    private static readonly OnceGate Once = new();
 
-    public static void RegisterAll()
+    public static void RegisterAll() => Once.Run(() =>
     {
-        lock (Gate)
-        {
-            if (_done)
-            {
-                return;
-            }
-
-            _done = true;
-            CaseSpa.Game.Layouts.LayoutCatalog.RegisterAll();
-            RegisterDemoScenes();
-        }
-    }
+        CaseSpa.Game.Layouts.LayoutCatalog.RegisterAll();
+        RegisterDemoScenes();
+    });
 
     private static void RegisterDemoScenes()
     {

@@ -22,14 +22,8 @@ internal sealed class PainterStroke
         Context = context;
         using (context.MakeCurrent())
         {
-            var pen = new Engine.Texture2D(StrokeWorkload.PenSize, StrokeWorkload.PenSize) { FilterMode = FilterMode.Point };
-            var penPixels = StrokeWorkload.PenPixels();
-            var stride = StrokeWorkload.PenSize * 4;
-            for (var y = 0; y < StrokeWorkload.PenSize; y++)
-            {
-                penPixels.AsSpan(y * stride, stride).CopyTo(pen.GetRawData().Slice((StrokeWorkload.PenSize - 1 - y) * stride));
-            }
-
+            var pen = StrokeWorkload.PenTexture();
+            pen.FilterMode = FilterMode.Point;
             pen.Apply();
             Painter = new GameObject("Bench canvas").AddComponent(new RenderTexturePainter
             {
@@ -79,11 +73,5 @@ internal sealed class PainterStroke
         Gl.PopMatrix();
     }
 
-    private static Vector3 Vertex(int k) => new(k % 2 == 0 ? 32 : 480, 32 + Tri(24 * k), 0f);
-
-    private static float Tri(int t)
-    {
-        var m = t % 896;
-        return m <= 448 ? m : 896 - m;
-    }
+    private static Vector3 Vertex(int k) => new(StrokeWorkload.Vertex(k), 0f);
 }

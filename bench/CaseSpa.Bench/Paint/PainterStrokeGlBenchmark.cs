@@ -14,8 +14,7 @@ public class PainterStrokeGlBenchmark
 {
     private (int X, int Y)[] _stamps = [];
     private PainterStroke _stroke = null!;
-    private SKBitmap _bitmap = null!;
-    private SKCanvas _canvas = null!;
+    private SkiaStampCanvas _skia = null!;
     private SKImage _skiaPen = null!;
 
     [GlobalSetup]
@@ -24,39 +23,20 @@ public class PainterStrokeGlBenchmark
         var device = BenchWindow.Open(64, 64, hidden: true);
         _stamps = StrokeWorkload.Stamps();
         _stroke = new PainterStroke(BenchWindow.Context(device));
-        _bitmap = new SKBitmap(new SKImageInfo(StrokeWorkload.TargetSize, StrokeWorkload.TargetSize));
-        _canvas = new SKCanvas(_bitmap);
-        var info = new SKImageInfo(StrokeWorkload.PenSize, StrokeWorkload.PenSize, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var data = SKData.CreateCopy(StrokeWorkload.PenPixels());
-        using var straight = SKImage.FromPixels(info, data, info.RowBytes).ToRasterImage(true);
-
-        // Skia's best raster path: the pen already in its native premultiplied N32 form.
-        using var surface = SKSurface.Create(new SKImageInfo(StrokeWorkload.PenSize, StrokeWorkload.PenSize));
-        surface.Canvas.Clear(SKColors.Transparent);
-        surface.Canvas.DrawImage(straight, 0, 0);
-        _skiaPen = surface.Snapshot().ToRasterImage(true);
+        _skia = new SkiaStampCanvas();
+        _skiaPen = StrokeWorkload.SkiaPenN32();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _canvas.Dispose();
-        _bitmap.Dispose();
+        _skia.Dispose();
         _skiaPen.Dispose();
         BenchWindow.Close();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = PainterStroke.Stamps)]
-    public void SkiaRasterN32()
-    {
-        _canvas.Clear(SKColors.Transparent);
-        foreach (var (x, y) in _stamps)
-        {
-            _canvas.DrawImage(_skiaPen, x, y);
-        }
-
-        _canvas.Flush();
-    }
+    public void SkiaRasterN32() => _skia.Draw(_skiaPen, _stamps);
 
     [Benchmark(OperationsPerInvoke = PainterStroke.Stamps)]
     public void PainterOpenGlDevice()

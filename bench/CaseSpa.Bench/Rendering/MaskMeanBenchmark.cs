@@ -36,16 +36,7 @@ public class MaskMeanBenchmark
         _mask.Apply();
         _pixel = new RenderTexture(1, 1);
         _readable = new Texture2D(1, 1);
-        var quad = new Mesh
-        {
-            Vertices = [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0)],
-            Uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
-        };
-        quad.Triangles = [0, 1, 2, 2, 3, 0];
-        _commands = new CommandList { Name = "EraseProgress" };
-        _commands.SetRenderTarget(_pixel);
-        _commands.ClearRenderTarget(false, true, Color.Clear);
-        _commands.DrawMesh(quad, Matrix4x4.Identity, new Material(MeanShader) { MainTexture = _mask });
+        _commands = MeasureCommands.Into(_pixel, new Material(MeanShader) { MainTexture = _mask });
     }
 
     [Benchmark(Baseline = true)]

@@ -1,4 +1,6 @@
 using System.Numerics;
+using CaseSpa.Engine;
+using SkiaSharp;
 
 namespace CaseSpa.Bench.Rendering;
 
@@ -29,16 +31,64 @@ public static class StrokeWorkload
         return pixels;
     }
 
+    /// <summary>The pen as an engine texture (bottom row first, as textures keep their rows), not yet applied.</summary>
+    public static Texture2D PenTexture()
+    {
+        var penPixels = PenPixels();
+        var pen = new Texture2D(PenSize, PenSize);
+        var stride = PenSize * 4;
+        for (var y = 0; y < PenSize; y++)
+        {
+            penPixels.AsSpan(y * stride, stride).CopyTo(pen.GetRawData().Slice((PenSize - 1 - y) * stride));
+        }
+
+        return pen;
+    }
+
+    /// <summary>The pen as SkiaSharp takes it from the bytes: straight-alpha RGBA, which Skia converts on every draw.</summary>
+    public static SKImage SkiaPen()
+    {
+        var info = new SKImageInfo(PenSize, PenSize, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var data = SKData.CreateCopy(PenPixels());
+        return SKImage.FromPixels(info, data, info.RowBytes).ToRasterImage(true);
+    }
+
+    /// <summary>
+    /// The pen converted once to the raster target's own premultiplied N32 form, Skia's best raster
+    /// path (the pen is white, so premultiplying is exact).
+    /// </summary>
+    public static SKImage SkiaPenN32()
+    {
+        using var straight = SkiaPen();
+        using var surface = SKSurface.Create(new SKImageInfo(PenSize, PenSize));
+        surface.Canvas.Clear(SKColors.Transparent);
+        surface.Canvas.DrawImage(straight, 0, 0);
+        return surface.Snapshot().ToRasterImage(true);
+    }
+
+    /// <summary>
+    /// Clears <paramref name="target"/> and draws <paramref name="pen"/> at every stamp through the
+    /// engine's immediate drawing, in pixels with y down; the caller makes the context current.
+    /// </summary>
+    public static void DrawStamps(RenderTexture target, Texture pen, Material material, (int X, int Y)[] stamps)
+    {
+        using (target.MakeActive())
+        {
+            Gl.Clear(false, true, Color.Clear);
+            Gl.PushMatrix();
+            Gl.LoadPixelMatrix(0, TargetSize, TargetSize, 0);
+            foreach (var (x, y) in stamps)
+            {
+                Graphics.DrawTexture(new Rect(x, y, PenSize, PenSize), pen, material);
+            }
+
+            Gl.PopMatrix();
+        }
+    }
+
     /// <summary>Whole-pixel top-left corners (y down) of the 15,625 stamps.</summary>
     public static (int X, int Y)[] Stamps()
     {
-        static Vector2 Vertex(int k) => new(k % 2 == 0 ? 32 : 480, 32 + Tri(24 * k));
-        static float Tri(int t)
-        {
-            var m = t % 896;
-            return m <= 448 ? m : 896 - m;
-        }
-
         var stamps = new List<(int, int)>();
         var k = 0;
         var segmentStart = 0f;
@@ -67,5 +117,14 @@ public static class StrokeWorkload
         }
 
         return [.. stamps];
+    }
+
+    /// <summary>The k-th corner of the zig-zag, in pixels with y down.</summary>
+    public static Vector2 Vertex(int k) => new(k % 2 == 0 ? 32 : 480, 32 + Tri(24 * k));
+
+    private static float Tri(int t)
+    {
+        var m = t % 896;
+        return m <= 448 ? m : 896 - m;
     }
 }

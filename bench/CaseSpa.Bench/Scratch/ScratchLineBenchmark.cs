@@ -27,14 +27,7 @@ public class ScratchLineBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var penPixels = StrokeWorkload.PenPixels();
-        var pen = new Texture2D(StrokeWorkload.PenSize, StrokeWorkload.PenSize);
-        var stride = StrokeWorkload.PenSize * 4;
-        for (var y = 0; y < StrokeWorkload.PenSize; y++)
-        {
-            penPixels.AsSpan(y * stride, stride).CopyTo(pen.GetRawData().Slice((StrokeWorkload.PenSize - 1 - y) * stride));
-        }
-
+        var pen = StrokeWorkload.PenTexture();
         _rig = ScratchBenchRig.Create(StrokeWorkload.TargetSize, StrokeWorkload.TargetSize, pen);
         _rig.Runner.Run(pen.Apply);
         (_polyline, _centres) = Path();
@@ -45,9 +38,7 @@ public class ScratchLineBenchmark
 
         _bitmap = new SKBitmap(new SKImageInfo(StrokeWorkload.TargetSize, StrokeWorkload.TargetSize));
         _canvas = new SKCanvas(_bitmap);
-        var info = new SKImageInfo(StrokeWorkload.PenSize, StrokeWorkload.PenSize, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var data = SKData.CreateCopy(penPixels);
-        _skiaPen = SKImage.FromPixels(info, data, info.RowBytes).ToRasterImage(true);
+        _skiaPen = StrokeWorkload.SkiaPen();
     }
 
     [GlobalCleanup]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using CaseSpa.Bench.Rendering;
 using CaseSpa.Engine;
 using CaseSpa.Engine.Raylib;
 using CaseSpa.Game.Scratch;
@@ -38,16 +39,7 @@ public class GlMaskReadbackBenchmark
             _mask = new RenderTexture(1024, 1024) { FilterMode = FilterMode.Point };
             Graphics.Blit(source, _mask);
             _pixel = new RenderTexture(1, 1);
-            var quad = new Mesh
-            {
-                Vertices = [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0)],
-                Uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
-            };
-            quad.Triangles = [0, 1, 2, 2, 3, 0];
-            _commands = new CommandList { Name = "EraseProgress" };
-            _commands.SetRenderTarget(_pixel);
-            _commands.ClearRenderTarget(false, true, Engine.Color.Clear);
-            _commands.DrawMesh(quad, Matrix4x4.Identity, new Material(ScratchShaders.MaskProgressShader) { MainTexture = _mask });
+            _commands = MeasureCommands.Into(_pixel, new Material(ScratchShaders.MaskProgressShader) { MainTexture = _mask });
         }
 
         fixed (byte* p = bytes)

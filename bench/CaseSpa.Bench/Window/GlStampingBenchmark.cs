@@ -33,13 +33,8 @@ public class GlStampingBenchmark
         _context = BenchWindow.Context(device);
         using (_context.MakeCurrent())
         {
-            _pen = new Engine.Texture2D(StrokeWorkload.PenSize, StrokeWorkload.PenSize) { FilterMode = FilterMode.Point };
-            var stride = StrokeWorkload.PenSize * 4;
-            for (var y = 0; y < StrokeWorkload.PenSize; y++)
-            {
-                penPixels.AsSpan(y * stride, stride).CopyTo(_pen.GetRawData().Slice((StrokeWorkload.PenSize - 1 - y) * stride));
-            }
-
+            _pen = StrokeWorkload.PenTexture();
+            _pen.FilterMode = FilterMode.Point;
             _pen.Apply();
             _target = new RenderTexture(StrokeWorkload.TargetSize, StrokeWorkload.TargetSize);
             _target.Create();
@@ -88,19 +83,7 @@ public class GlStampingBenchmark
     public void OpenGlDevice()
     {
         using var scope = _context.MakeCurrent();
-        using (_target.MakeActive())
-        {
-            Gl.Clear(false, true, Engine.Color.Clear);
-            Gl.PushMatrix();
-            Gl.LoadPixelMatrix(0, StrokeWorkload.TargetSize, StrokeWorkload.TargetSize, 0);
-            foreach (var (x, y) in _stamps)
-            {
-                Graphics.DrawTexture(new Rect(x, y, StrokeWorkload.PenSize, StrokeWorkload.PenSize), _pen, _material);
-            }
-
-            Gl.PopMatrix();
-        }
-
+        StrokeWorkload.DrawStamps(_target, _pen, _material, _stamps);
         Gl.Flush();
         BenchWindow.Finish();
     }

@@ -13,34 +13,23 @@ public static class ParticleTextures
     public static Texture2D Glint => EngineContext.Current.GlintParticle;
 
     /// <summary>A new soft round dot of <paramref name="size"/> pixels square.</summary>
-    public static Texture2D MakeSoftRound(int size)
-    {
-        var texture = new Texture2D(size, size) { Name = "Particle Soft Round", FilterMode = FilterMode.Bilinear };
-        var pixels = texture.GetRawData();
-        var r = size / 2f;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var dx = (x + 0.5f - r) / r;
-                var dy = (y + 0.5f - r) / r;
-                var d = MathF.Sqrt((dx * dx) + (dy * dy));
-                var i = ((y * size) + x) * 4;
-                pixels[i] = 255;
-                pixels[i + 1] = 255;
-                pixels[i + 2] = 255;
-                pixels[i + 3] = Color.ToByte(Falloff(d));
-            }
-        }
-
-        texture.Apply();
-        return texture;
-    }
+    public static Texture2D MakeSoftRound(int size) => MakeWhite("Particle Soft Round", size, (dx, dy) =>
+        Falloff(MathF.Sqrt((dx * dx) + (dy * dy))));
 
     /// <summary>A new twinkle of <paramref name="size"/> pixels square.</summary>
-    public static Texture2D MakeGlint(int size)
+    public static Texture2D MakeGlint(int size) => MakeWhite("Particle Glint", size, (dx, dy) =>
     {
-        var texture = new Texture2D(size, size) { Name = "Particle Glint", FilterMode = FilterMode.Bilinear };
+        var d = MathF.Sqrt((dx * dx) + (dy * dy));
+        var glow = Falloff(d * 1.35f);
+        var rays = MathF.Max(Ray(dx, dy), Ray(dy, dx));
+        return MathF.Max(glow, rays);
+    });
+
+    // A white square texture whose coverage at each pixel centre is alpha(dx, dy), the centre's
+    // offset from the middle in radii (-1 to 1 across).
+    private static Texture2D MakeWhite(string name, int size, Func<float, float, float> alpha)
+    {
+        var texture = new Texture2D(size, size) { Name = name, FilterMode = FilterMode.Bilinear };
         var pixels = texture.GetRawData();
         var r = size / 2f;
         for (var y = 0; y < size; y++)
@@ -49,14 +38,11 @@ public static class ParticleTextures
             {
                 var dx = (x + 0.5f - r) / r;
                 var dy = (y + 0.5f - r) / r;
-                var d = MathF.Sqrt((dx * dx) + (dy * dy));
-                var glow = Falloff(d * 1.35f);
-                var rays = MathF.Max(Ray(dx, dy), Ray(dy, dx));
                 var i = ((y * size) + x) * 4;
                 pixels[i] = 255;
                 pixels[i + 1] = 255;
                 pixels[i + 2] = 255;
-                pixels[i + 3] = Color.ToByte(MathF.Max(glow, rays));
+                pixels[i + 3] = Color.ToByte(alpha(dx, dy));
             }
         }
 

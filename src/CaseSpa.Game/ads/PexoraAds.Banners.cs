@@ -1,18 +1,13 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace PexoraStudio;
 
 public sealed partial class PexoraAds
 {
     public void ShowBanner(int sceneIndex)
     {
-        if (stopShowingAds || !TryGetScene(sceneIndex, out var entry))
+        if (stopShowingAds || !TryGetBannerAdNetwork(sceneIndex, out var entry, out var adapter))
         {
-            return;
-        }
-
-        var adapter = FindBannerAdNetwork(entry.bannerAd);
-        if (adapter is null)
-        {
-            BannerNotFound(entry.bannerAd, sceneIndex);
             return;
         }
 
@@ -29,15 +24,8 @@ public sealed partial class PexoraAds
 
     public void HideBanner(int sceneIndex)
     {
-        if (!TryGetScene(sceneIndex, out var entry))
+        if (!TryGetBannerAdNetwork(sceneIndex, out _, out var adapter))
         {
-            return;
-        }
-
-        var adapter = FindBannerAdNetwork(entry.bannerAd);
-        if (adapter is null)
-        {
-            BannerNotFound(entry.bannerAd, sceneIndex);
             return;
         }
 
@@ -47,15 +35,8 @@ public sealed partial class PexoraAds
 
     public void DestroyBanner(int sceneIndex)
     {
-        if (!TryGetScene(sceneIndex, out var entry))
+        if (!TryGetBannerAdNetwork(sceneIndex, out _, out var adapter))
         {
-            return;
-        }
-
-        var adapter = FindBannerAdNetwork(entry.bannerAd);
-        if (adapter is null)
-        {
-            BannerNotFound(entry.bannerAd, sceneIndex);
             return;
         }
 
@@ -65,6 +46,26 @@ public sealed partial class PexoraAds
 
     public AdNetworkBase? FindBannerAdNetwork(BannerAdNetwork network) =>
         AdNetworkKinds.Find(adNetworks, AdNetworkKinds.AdapterClass(network));
+
+    // Logs why there is no banner to act on: an unknown scene is logged by the scene look-up, a
+    // missing network here.
+    private bool TryGetBannerAdNetwork(int sceneIndex, out Scene entry, [NotNullWhen(true)] out AdNetworkBase? adapter)
+    {
+        adapter = null;
+        if (!TryGetScene(sceneIndex, out entry))
+        {
+            return false;
+        }
+
+        adapter = FindBannerAdNetwork(entry.bannerAd);
+        if (adapter is null)
+        {
+            BannerNotFound(entry.bannerAd, sceneIndex);
+            return false;
+        }
+
+        return true;
+    }
 
     private static void BannerNotFound(BannerAdNetwork network, int sceneIndex) =>
         AdLog.Error(AdLog.AtScene(AdLog.ErrorPrefix, "Couldn't find banner ad network", network.ToString(), sceneIndex));

@@ -61,19 +61,13 @@ internal static class SoundBank
             case "PlayBtnSound":
                 m = new Mix(0.7);
                 m.Glide(0, 0.14, 400, 820, 0.5);
-                foreach (int n in new[] { 79, 83, 86 })
-                {
-                    m.Note(0.12, 0.25, Hz(n), 0.22, Voice.Bell);
-                }
+                Chord(m, 0.12, 0.25, [79, 83, 86], 0.22, Voice.Bell);
 
                 return m.Master(EffectRms, PeakCap);
             case "CaseCompleteSound":
                 m = new Mix(1.5);
                 Arpeggio(m, 0, 0.06, [72, 74, 76, 79, 81, 84, 86, 88], 0.25);
-                foreach (int n in new[] { 84, 88, 91 })
-                {
-                    m.Note(0.5, 0.6, Hz(n), 0.16, Voice.Pad);
-                }
+                Chord(m, 0.5, 0.6, [84, 88, 91], 0.16, Voice.Pad);
 
                 Sparkle(m, 0.45, 0.9, 47);
                 return m.Master(EffectRms, PeakCap);
@@ -81,10 +75,7 @@ internal static class SoundBank
                 m = new Mix(2.1);
                 Arpeggio(m, 0, 0.15, [79, 84, 88], 0.32);
                 m.Note(0.45, 0.6, Hz(91), 0.3, Voice.Bell);
-                foreach (int n in new[] { 72, 76, 79, 84 })
-                {
-                    m.Note(0.45, 1.3, Hz(n), 0.1, Voice.Pad);
-                }
+                Chord(m, 0.45, 1.3, [72, 76, 79, 84], 0.1, Voice.Pad);
 
                 m.Note(0.45, 0.8, Hz(48), 0.35, Voice.Pluck);
                 Sparkle(m, 0.5, 1.4, 53);
@@ -106,10 +97,7 @@ internal static class SoundBank
                 m = new Mix(1.0);
                 Arpeggio(m, 0, 0.06, [84, 88, 91, 96], 0.22);
                 m.Glide(0.05, 0.5, 520, 900, 0.2);
-                foreach (int n in new[] { 72, 76, 79 })
-                {
-                    m.Note(0.22, 0.45, Hz(n), 0.12, Voice.Pad);
-                }
+                Chord(m, 0.22, 0.45, [72, 76, 79], 0.12, Voice.Pad);
 
                 return m.Master(EffectRms, PeakCap);
             case "PanelUpSound":
@@ -156,6 +144,15 @@ internal static class SoundBank
         for (int i = 0; i < notes.Length; i++)
         {
             m.Note(start + (i * step), step * 1.5, Hz(notes[i]), amp, Voice.Bell);
+        }
+    }
+
+    /// <summary>The notes struck together.</summary>
+    private static void Chord(Mix m, double start, double length, int[] notes, double amp, Voice voice)
+    {
+        foreach (int n in notes)
+        {
+            m.Note(start, length, Hz(n), amp, voice);
         }
     }
 

@@ -47,6 +47,21 @@ internal static class Ink
         canvas.Restore();
     }
 
+    /// <summary>A white word over its own hard shadow 3 px below, in <paramref name="shadow"/> at 70 %.</summary>
+    public static void WhiteWord(SKCanvas canvas, SKPath word, SKColor shadow)
+    {
+        using (var shadowFill = Fill(Alpha(shadow, 0.7f)))
+        {
+            canvas.Save();
+            canvas.Translate(0, 3);
+            canvas.DrawPath(word, shadowFill);
+            canvas.Restore();
+        }
+
+        using var fill = Fill(SKColors.White);
+        canvas.DrawPath(word, fill);
+    }
+
     /// <summary>Gradient body, inner shade at the bottom, gloss on top, then the outline.</summary>
     public static void Glossy(SKCanvas canvas, SKPath path, SKColor color, float outline, bool gloss = true)
     {

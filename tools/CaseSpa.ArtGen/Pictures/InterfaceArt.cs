@@ -271,16 +271,7 @@ internal static class InterfaceArt
         var tab = new SKRect(wb.Left - 30, 6, wb.Right + 30, 62);
         using SKPath tabPath = RoundRect(tab, 28);
         Glossy(canvas, tabPath, accent, 4);
-        using (var wordShadow = Fill(Alpha(Darker(accent, 0.5f), 0.7f)))
-        {
-            canvas.Save();
-            canvas.Translate(0, 3);
-            canvas.DrawPath(word, wordShadow);
-            canvas.Restore();
-        }
-
-        using var wordFill = Fill(SKColors.White);
-        canvas.DrawPath(word, wordFill);
+        WhiteWord(canvas, word, Darker(accent, 0.5f));
         return bitmap;
     }
 }

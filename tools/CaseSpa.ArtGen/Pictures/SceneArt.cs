@@ -207,16 +207,7 @@ internal static class SceneArt
         Shadow(canvas, banner, 5, 5);
         Glossy(canvas, banner, Hex(0xFF7EB6), 5);
         using SKPath word = Decor.Word(type, text, 44, 250, 62);
-        using (var shadow = Fill(Alpha(Hex(0x9A2363), 0.7f)))
-        {
-            canvas.Save();
-            canvas.Translate(0, 3);
-            canvas.DrawPath(word, shadow);
-            canvas.Restore();
-        }
-
-        using var fill = Fill(SKColors.White);
-        canvas.DrawPath(word, fill);
+        WhiteWord(canvas, word, Hex(0x9A2363));
         return bitmap;
     }
 }

@@ -6,55 +6,30 @@ namespace CaseSpa.Engine;
 /// Draws a <see cref="Sprite"/> at its object's world transform, the sprite's pivot on the object's
 /// origin, at the sprite's pixels per unit. The colour is multiplied with the material's "_Color"
 /// and the texture (the tint reaches the shader as the vertex colour). Flipping mirrors the picture
-/// about the pivot. While enabled on an active object it is one of the context's renderables.
+/// about the pivot. Without a <see cref="Renderer.Material"/> it draws with the default sprite
+/// material ("Unlit/Texture"). While enabled on an active object it is one of the context's renderables.
 /// </summary>
-public sealed class SpriteRenderer : Component, IRenderable, IColorTarget
+public sealed class SpriteRenderer : Renderer, IColorTarget
 {
     private static readonly int[] QuadIndices = [0, 1, 2, 2, 3, 0];
-
-    private string _sortingLayerName = "Default";
-    private bool _registered;
 
     public Sprite? Sprite { get; set; }
 
     /// <summary>The tint, white by default.</summary>
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>The material drawn with; null draws with the default sprite material ("Unlit/Texture").</summary>
-    public Material? Material { get; set; }
-
-    /// <summary>Same as <see cref="Material"/>.</summary>
-    public Material? SharedMaterial
-    {
-        get => Material;
-        set => Material = value;
-    }
-
-    /// <summary>A name of <see cref="SortingLayers"/>; an unknown name sorts as "Default".</summary>
-    public string SortingLayerName
-    {
-        get => _sortingLayerName;
-        set => _sortingLayerName = value ?? "Default";
-    }
-
-    public int SortingOrder { get; set; }
-
     public bool FlipX { get; set; }
 
     public bool FlipY { get; set; }
 
     /// <summary>The world box around the drawn sprite; a zero box at the object's position when there is no sprite.</summary>
-    public Bounds Bounds => Sprite is null
+    public override Bounds Bounds => Sprite is null
         ? new Bounds(Transform.Position, Vector3.Zero)
         : LocalBounds(Sprite).TransformedBy(Transform.LocalToWorldMatrix);
 
-    public bool IsVisible => Sprite is not null && IsActiveAndEnabled;
+    public override bool IsVisible => Sprite is not null && IsActiveAndEnabled;
 
-    public int SortingLayerOrder => SortingLayers.OrderOf(_sortingLayerName);
-
-    public Vector3 SortingPosition => Transform.Position;
-
-    public void Render(in RenderView view)
+    public override void Render(in RenderView view)
     {
         var sprite = Sprite;
         if (sprite is null)
@@ -82,26 +57,6 @@ public sealed class SpriteRenderer : Component, IRenderable, IColorTarget
         var material = Material ?? GameObject.Context.DefaultSpriteMaterial;
         view.Device.Draw(view.Target, new DrawGeometry(positions, uvs, colors, QuadIndices), transform, material, sprite.Texture);
     }
-
-    protected override void OnEnable()
-    {
-        if (!_registered)
-        {
-            GameObject.Context.Renderables.Add(this);
-            _registered = true;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (_registered)
-        {
-            GameObject.Context.Renderables.Remove(this);
-            _registered = false;
-        }
-    }
-
-    protected override void OnCopied(Component original) => _registered = false;
 
     // Flipping mirrors about the pivot, so the box mirrors with it.
     private Bounds LocalBounds(Sprite sprite)
