@@ -17,10 +17,11 @@ public sealed class DesktopHost(EngineContext context)
     private const double SaveDelay = 1.0;
 
     private readonly IClock _clock = new RealClock();
+    private readonly FramePacer _pacer = new();
     private OpenGlDevice? _device;
     private RaylibAudioBackend? _audio;
     private Runner? _runner;
-    private bool _everFocused;
+    private readonly FocusPause _focus = new();
     private bool _paused;
     private bool _pressOnButton;
     private WindowPlacement? _windowed;
@@ -105,6 +106,7 @@ public sealed class DesktopHost(EngineContext context)
             {
                 // The time spent away is not a frame: the game goes on from where it stopped.
                 (clock as RealClock)?.Resync();
+                _pacer.Reset();
                 Pause(false);
             }
 
@@ -178,14 +180,7 @@ public sealed class DesktopHost(EngineContext context)
         }
     }
 
-    // Until a window manager has given the window the focus once (a bare X server never does),
-    // a missing focus is not a reason to stop.
-    private bool Active()
-    {
-        var focused = Rl.IsWindowFocused();
-        _everFocused |= focused;
-        return !Rl.IsWindowMinimized() && (focused || !_everFocused);
-    }
+    private bool Active() => _focus.Runs(Rl.IsWindowFocused(), Rl.IsWindowMinimized());
 
     private void Pause(bool paused)
     {
@@ -268,6 +263,7 @@ public sealed class DesktopHost(EngineContext context)
         _device!.Present(fbw, fbh, Letterbox.Fit(fbw, fbh, screen.Width, screen.Height));
         MuteButton.Draw(Rl.GetScreenWidth(), Context.Audio.Muted, muteHovered);
         Rl.EndDrawing();
+        _pacer.EndFrame(_frameRate);
     }
 
     private void ApplyFrameRate(DesktopOptions options)
@@ -275,8 +271,9 @@ public sealed class DesktopHost(EngineContext context)
         var wanted = Context.Application.TargetFrameRate > 0 ? Context.Application.TargetFrameRate : options.DefaultFrameRate;
         if (wanted != _frameRate)
         {
+            // raylib's own limiter sleeps past its deadlines; the pacer keeps the rate.
             _frameRate = wanted;
-            Rl.SetTargetFPS(wanted);
+            Rl.SetTargetFPS(0);
         }
     }
 

@@ -16,5 +16,13 @@ public sealed partial class EngineContext
 
     public ApplicationServices Application { get; } = new();
 
-    public GameRandom Random { get; set; } = new();
+    /// <summary>
+    /// The game's random source. It starts from the same seed as the program's default
+    /// (<see cref="DefaultSeed"/>), so a context that nobody reseeds — a test, a benchmark — makes
+    /// the same choices on every run; particle systems derive their own seeds from it.
+    /// </summary>
+    public GameRandom Random { get; set; } = new(DefaultSeed);
+
+    /// <summary>The seed a new context's random source starts from.</summary>
+    public const int DefaultSeed = 1;
 }

@@ -21,6 +21,15 @@ public sealed class GameRandomTests
         Assert.Equal(7, a.Seed);
     }
 
+    [Fact]
+    public void Contexts_that_nobody_reseeds_make_the_same_choices_as_each_other()
+    {
+        // Particle systems and the director draw from the context's source: an unseeded test
+        // that drew from a fresh random seed would pass or fail by chance.
+        Assert.Equal(Draw(new EngineContext().Random), Draw(new EngineContext().Random));
+        Assert.Equal(EngineContext.DefaultSeed, new EngineContext().Random.Seed);
+    }
+
     [Theory]
     [InlineData(0, 3)]
     [InlineData(-5, -2)]

@@ -39,6 +39,7 @@ public class PlayThroughTests
     {
         GameRegistration.RegisterAll();
         var game = new GameRun(settingsFolder);
+        game.Run(() => RandomSource.Reseed(options.Seed));
         var play = new Play { Game = game, Player = new ScriptedPlayer(options) };
         play.Player.StepFinished += (step, runner) =>
         {
@@ -67,6 +68,10 @@ public class PlayThroughTests
     private static void LookAtFinale(Play play)
     {
         var game = play.Game;
+
+        // The confetti flies wherever its seed sends it; the pictures leave it out.
+        var bursts = game.Run(() => game.Context.Scenes.FindAll<ParticleSystem>().Where(p => p.Enabled).ToArray());
+        game.Run(() => Array.ForEach(bursts, p => p.Enabled = false));
         play.Finale = ScreenCapture.Capture(game.Context);
         var slots = game.Run(() => Enumerable.Range(0, 3).Select(i => ToolsAnimi_Script.instance!.caseObj!.Transform.GetChild(i).GameObject.GetComponent<SpriteRenderer>()!).ToArray());
         game.Run(() =>
@@ -100,6 +105,8 @@ public class PlayThroughTests
             {
                 slot.Enabled = true;
             }
+
+            Array.ForEach(bursts, p => p.Enabled = true);
         });
     }
 
@@ -122,7 +129,7 @@ public class PlayThroughTests
         return changed;
     }
 
-    // The finale's confetti flies over the case; the middle value of a small patch sees past it.
+    // The middle value of a small patch: a stray sparkle of the backdrop does not decide it.
     private static Color Median(Texture2D picture, Vector2 at)
     {
         var samples = new List<Color>();
@@ -170,6 +177,8 @@ public class PlayThroughTests
             cursor = at + 1;
         }
 
+        // Each step hands over once: the dirt panel goes at the hand-over, and each coat's tool leaves.
+        Assert.Equal(1, lines.Count(l => l == "Cleanser"));
         Assert.Equal(2, lines.Count(l => l == "Completed"));
 
         // The chosen decorations stand on the case in the final picture, and the case keeps the
@@ -182,8 +191,8 @@ public class PlayThroughTests
             Assert.True(ChangedPixels(play.Finale!, play.FinaleWithoutDecorations!, min, max) > area * 0.2f, "A decoration is not to be seen on the case.");
         }
 
-        // Confetti and the picture's own shading tint the pixel a little; what matters is that the
-        // case shows the sprayed colour and not the white it had before.
+        // The picture's own shading tints the pixel a little; what matters is that the case shows
+        // the sprayed colour and not the white it had before.
         var shown = Median(play.FinaleWithoutDecorations!, play.PlainCasePoint);
         var sprayed = play.PlainCaseExpected;
         var white = play.PlainCaseWhite;

@@ -30,6 +30,22 @@ public class DecorationTests
     }
 
     [Fact]
+    public void A_stored_decoration_without_a_lock_overlay_is_an_error_and_the_others_are_still_restored()
+    {
+        using var rig = new SpaRig(beforeStart: r => r.Game.Run(() =>
+        {
+            r.Stickers[2].Transform.GetChild(0).SetParent(null);
+            Settings.SetInt("Sticker3", 1);
+            Settings.SetInt("KeyChain3", 1);
+        }));
+        rig.Game.RunUntil(1.0);
+
+        Assert.Contains(rig.Game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Sticker3", StringComparison.Ordinal));
+        Assert.False(IsLocked(rig.KeyChains[2]));
+        Assert.Equal(Vector3.One, rig.Director.casePanel!.Transform.LocalScale);
+    }
+
+    [Fact]
     public void Pressing_a_lock_unlocks_at_once_asks_for_a_video_and_survives_a_restart()
     {
         string folder;

@@ -94,6 +94,30 @@ public class DragToolTests
     }
 
     [Theory]
+    [InlineData(0.3)]
+    [InlineData(1.5)]
+    public void A_sponge_the_director_takes_away_while_it_is_held_is_not_put_back_on_stage_at_release(double heldAfter)
+    {
+        using var rig = new SpaRig();
+        var at = new Vector3(0f, 2.55f, 0f);
+        OnStage(rig, rig.Cleanser, at);
+        rig.Pointer.Press(rig.Screen(at));
+        rig.Step();
+        rig.Pointer.MoveTo(rig.Screen(at + new Vector3(0.5f, -2f, 0f)));
+        rig.Step();
+
+        rig.Game.Run(() => rig.Director.WhitePaintBrushCalling());
+        rig.RunFor(heldAfter);
+        rig.Pointer.Release();
+        rig.Step();
+        rig.RunFor(1.5);
+
+        Assert.Equal(new Vector3(10.6f, 2.55f, 0f), rig.Cleanser.Transform.LocalPosition);
+        Assert.False(rig.IsPlaying("CleaningSound"));
+        Assert.Equal(new Vector3(0.5f), rig.Cleanser.Transform.LocalScale);
+    }
+
+    [Theory]
     [InlineData(-9f, -2.49f)]
     [InlineData(9f, 2.49f)]
     [InlineData(1.25f, 1.25f)]

@@ -1,5 +1,8 @@
 namespace CaseSpa.Game.Tests.Program;
 
+// The program builds the real splash, whose components keep static instances: it must not run
+// beside the scene tests.
+[Collection(GameSceneCollection.Name)]
 public class CommandLineTests
 {
     [Theory]

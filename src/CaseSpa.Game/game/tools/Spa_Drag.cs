@@ -77,6 +77,11 @@ public sealed class Spa_Drag : Component
 
     protected override void OnPointerDrag()
     {
+        if (SpongeSentAway())
+        {
+            return;
+        }
+
         if (!DragMath.TryPointerWorld(screenPoint.Z, out var w))
         {
             return;
@@ -90,7 +95,10 @@ public sealed class Spa_Drag : Component
     {
         Cursor.Visible = true;
         ActionUpEvent?.Invoke();
-        Transform.Position = pos;
+        if (!SpongeSentAway())
+        {
+            Transform.Position = pos;
+        }
 
         switch (Name)
         {
@@ -154,6 +162,17 @@ public sealed class Spa_Drag : Component
 
         GameObject.Destroy(collider);
     }
+
+    /// <summary>
+    /// The sponge is still in the hand when the dirt is all gone, and the director moves it off stage
+    /// from under the finger. Following the finger again, or put back where it was picked up, it
+    /// would stay on stage for good once that move has ended; so once the director has put the dirt
+    /// away, the sponge is left to the director.
+    /// </summary>
+    private bool SpongeSentAway() =>
+        Name == "Cleanser"
+        && EngineContext.Current.Scenes.FindAll<ToolsAnimi_Script>().FirstOrDefault() is { dirtPanel: { } dirt }
+        && !dirt.ActiveInHierarchy;
 
     protected override void OnDestroy()
     {
