@@ -105,11 +105,25 @@ public static partial class SpaSceneLayout
             header = LayoutKit.Picture("Header", "Scenes/Spa/Header", Vector3.Zero, order: 1).GameObject;
         }
 
+        HangAboveOrigin(header);
         header.Transform.SetParent(background.Transform, worldPositionStays: false);
         header.Transform.LocalPosition = new Vector3(0f, 6.5f, 0f);
         var scale = background.Transform.LocalScale;
         header.Transform.LocalScale = new Vector3(1f / scale.X, 1f / scale.Y, 1f);
         spa.Backdrop = background;
+    }
+
+    /// <summary>
+    /// The header's ribbon hangs above the header's origin: at its shown place (y 3.51) the whole
+    /// ribbon is on screen, and at its put-away place (y 4.8) only its lower rim peeks in, instead
+    /// of a "Choose a Case!" cut through its words for the rest of the play.
+    /// </summary>
+    private static void HangAboveOrigin(GameObject header)
+    {
+        if (header.GetComponent<SpriteRenderer>() is { Sprite: { } sprite } renderer)
+        {
+            renderer.Sprite = Sprite.Create(sprite.Texture, sprite.Rect, new Vector2(sprite.Pivot.X, 0f), sprite.PixelsPerUnit);
+        }
     }
 
     private static GameObject Marker(string name, float worldY, Transform canvas) =>
