@@ -15,10 +15,7 @@ namespace CaseSpa.Bench.Rendering;
 public class StampingBenchmark
 {
     private (int X, int Y)[] _stamps = [];
-    private EngineContext _context = null!;
-    private RenderTexture _target = null!;
-    private Texture2D _pen = null!;
-    private Material _material = null!;
+    private EngineStamps _engine = null!;
     private SkiaStampCanvas _skia = null!;
     private SKImage _skiaPen = null!;
     private SKImage _skiaPenN32 = null!;
@@ -27,17 +24,7 @@ public class StampingBenchmark
     public void Setup()
     {
         _stamps = StrokeWorkload.Stamps();
-        _context = new EngineContext { Graphics = new SoftwareDevice { MaxParallelism = 1 } };
-        using (_context.MakeCurrent())
-        {
-            _pen = StrokeWorkload.PenTexture();
-            _pen.FilterMode = FilterMode.Point;
-            _pen.Apply();
-            _target = new RenderTexture(StrokeWorkload.TargetSize, StrokeWorkload.TargetSize);
-            _target.Create();
-            _material = new Material(Shaders.Sprite);
-        }
-
+        _engine = new EngineStamps(new EngineContext { Graphics = new SoftwareDevice { MaxParallelism = 1 } });
         _skia = new SkiaStampCanvas();
         _skiaPen = StrokeWorkload.SkiaPen();
         _skiaPenN32 = StrokeWorkload.SkiaPenN32();
@@ -60,7 +47,7 @@ public class StampingBenchmark
     [Benchmark(OperationsPerInvoke = 15_625)]
     public void SoftwareDevice()
     {
-        using var scope = _context.MakeCurrent();
-        StrokeWorkload.DrawStamps(_target, _pen, _material, _stamps);
+        using var scope = _engine.Context.MakeCurrent();
+        _engine.Draw(_stamps);
     }
 }

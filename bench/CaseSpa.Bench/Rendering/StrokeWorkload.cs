@@ -66,26 +66,6 @@ public static class StrokeWorkload
         return surface.Snapshot().ToRasterImage(true);
     }
 
-    /// <summary>
-    /// Clears <paramref name="target"/> and draws <paramref name="pen"/> at every stamp through the
-    /// engine's immediate drawing, in pixels with y down; the caller makes the context current.
-    /// </summary>
-    public static void DrawStamps(RenderTexture target, Texture pen, Material material, (int X, int Y)[] stamps)
-    {
-        using (target.MakeActive())
-        {
-            Gl.Clear(false, true, Color.Clear);
-            Gl.PushMatrix();
-            Gl.LoadPixelMatrix(0, TargetSize, TargetSize, 0);
-            foreach (var (x, y) in stamps)
-            {
-                Graphics.DrawTexture(new Rect(x, y, PenSize, PenSize), pen, material);
-            }
-
-            Gl.PopMatrix();
-        }
-    }
-
     /// <summary>Whole-pixel top-left corners (y down) of the 15,625 stamps.</summary>
     public static (int X, int Y)[] Stamps()
     {

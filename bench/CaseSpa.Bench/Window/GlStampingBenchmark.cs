@@ -17,10 +17,7 @@ namespace CaseSpa.Bench.Window;
 public class GlStampingBenchmark
 {
     private (int X, int Y)[] _stamps = [];
-    private EngineContext _context = null!;
-    private RenderTexture _target = null!;
-    private Engine.Texture2D _pen = null!;
-    private Material _material = null!;
+    private EngineStamps _engine = null!;
     private RenderTexture2D _bareTarget;
     private Raylib_cs.Texture2D _barePen;
 
@@ -30,17 +27,7 @@ public class GlStampingBenchmark
         var device = BenchWindow.Open(64, 64, hidden: true);
         _stamps = StrokeWorkload.Stamps();
         var penPixels = StrokeWorkload.PenPixels();
-        _context = BenchWindow.Context(device);
-        using (_context.MakeCurrent())
-        {
-            _pen = StrokeWorkload.PenTexture();
-            _pen.FilterMode = FilterMode.Point;
-            _pen.Apply();
-            _target = new RenderTexture(StrokeWorkload.TargetSize, StrokeWorkload.TargetSize);
-            _target.Create();
-            _material = new Material(Shaders.Sprite);
-        }
-
+        _engine = new EngineStamps(BenchWindow.Context(device));
         _bareTarget = Rl.LoadRenderTexture(StrokeWorkload.TargetSize, StrokeWorkload.TargetSize);
         fixed (byte* p = penPixels)
         {
@@ -54,9 +41,9 @@ public class GlStampingBenchmark
     {
         Rl.UnloadTexture(_barePen);
         Rl.UnloadRenderTexture(_bareTarget);
-        using (_context.MakeCurrent())
+        using (_engine.Context.MakeCurrent())
         {
-            _target.Release();
+            _engine.Target.Release();
         }
 
         BenchWindow.Close();
@@ -82,8 +69,8 @@ public class GlStampingBenchmark
     [Benchmark(OperationsPerInvoke = 15_625)]
     public void OpenGlDevice()
     {
-        using var scope = _context.MakeCurrent();
-        StrokeWorkload.DrawStamps(_target, _pen, _material, _stamps);
+        using var scope = _engine.Context.MakeCurrent();
+        _engine.Draw(_stamps);
         Gl.Flush();
         BenchWindow.Finish();
     }

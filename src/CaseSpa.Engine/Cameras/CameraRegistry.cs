@@ -47,27 +47,12 @@ public sealed class CameraRegistry
                 continue;
             }
 
-            // Insertion keeps equal depths in creation order; there are only ever a few cameras.
-            var i = result.Count;
-            while (i > 0 && result[i - 1].Depth > camera.Depth)
-            {
-                i--;
-            }
-
-            result.Insert(i, camera);
+            // Insertion keeps equal depths in creation order.
+            OrderedLists.InsertStable(result, camera, static (placed, joining) => placed.Depth > joining.Depth);
         }
     }
 
-    internal void Register(Camera camera)
-    {
-        if (_cameras.Contains(camera))
-        {
-            return;
-        }
-
-        var index = _cameras.FindIndex(c => c.CreationIndex > camera.CreationIndex);
-        _cameras.Insert(index < 0 ? _cameras.Count : index, camera);
-    }
+    internal void Register(Camera camera) => OrderedLists.AddInCreationOrder(_cameras, camera);
 
     internal void Unregister(Camera camera) => _cameras.Remove(camera);
 }

@@ -47,16 +47,7 @@ public sealed class PhysicsWorld
         return [.. _hitBuffer.OrderBy(h => h.Distance)];
     }
 
-    internal void Register(BoxCollider collider)
-    {
-        if (_colliders.Contains(collider))
-        {
-            return;
-        }
-
-        var index = _colliders.FindIndex(c => c.CreationIndex > collider.CreationIndex);
-        _colliders.Insert(index < 0 ? _colliders.Count : index, collider);
-    }
+    internal void Register(BoxCollider collider) => OrderedLists.AddInCreationOrder(_colliders, collider);
 
     internal void Unregister(BoxCollider collider) => _colliders.Remove(collider);
 }

@@ -41,10 +41,7 @@ public static class PaintDemoLayouts
 
     private static void BuildFree()
     {
-        DemoCamera();
-        PaintShaders.EnsureRegistered();
-        var ui = DemoUi.ScreenCanvas();
-        DemoUi.Label("Title", ui.Transform, new Vector2(270f, 905f), new Vector2(500f, 60f), "Free painting", 40f);
+        var ui = DemoScreen("Free painting", 500f, 40f);
 
         var painter = PaperCanvas(new Vector3(0f, 1.2f, 0f), 400, 400, "Brushes/Soft64");
         var controller = new GameObject("Game view").AddComponent(new GameViewController { painterCanvas = painter });
@@ -96,10 +93,7 @@ public static class PaintDemoLayouts
 
     private static void BuildPens()
     {
-        DemoCamera();
-        PaintShaders.EnsureRegistered();
-        var ui = DemoUi.ScreenCanvas();
-        DemoUi.Label("Title", ui.Transform, new Vector2(270f, 905f), new Vector2(520f, 60f), "Pens", 40f);
+        var ui = DemoScreen("Pens", 520f, 40f);
         DemoUi.Label("Hint", ui.Transform, new Vector2(270f, 855f), new Vector2(520f, 40f), "Brushes take the colour; pictures keep their own.", 22f);
 
         var painter = PaperCanvas(new Vector3(0f, 1.0f, 0f), 440, 520, "Brushes/Soft64");
@@ -151,11 +145,7 @@ public static class PaintDemoLayouts
 
     private static void BuildScribble()
     {
-        DemoCamera();
-        PaintShaders.EnsureRegistered();
-        LayoutKit.Background("Scenes/Spa/Background");
-        var ui = DemoUi.ScreenCanvas();
-        DemoUi.Label("Title", ui.Transform, new Vector2(270f, 905f), new Vector2(500f, 60f), "Scribble reveal", 40f);
+        var ui = DemoScreen("Scribble reveal", 500f, 40f, background: "Scenes/Spa/Background");
 
         var position = new Vector3(0f, -0.2f, 0f);
         LayoutKit.Picture("White case", "Phone Case Png's/C4/Case-White", position, order: 1);
@@ -195,10 +185,7 @@ public static class PaintDemoLayouts
 
     private static void BuildLayerScaler()
     {
-        DemoCamera();
-        PaintShaders.EnsureRegistered();
-        var ui = DemoUi.ScreenCanvas();
-        DemoUi.Label("Title", ui.Transform, new Vector2(270f, 905f), new Vector2(520f, 60f), "A painter sized to its canvas", 34f);
+        var ui = DemoScreen("A painter sized to its canvas", 520f, 34f);
         DemoUi.Label("Hint", ui.Transform, new Vector2(270f, 110f), new Vector2(520f, 80f), "One layer pixel is one unit of the canvas frame.", 22f);
 
         // A world canvas of 440 × 540 units at 0.0096 world units each, and a 400 × 500 painter inside it.
@@ -257,6 +244,21 @@ public static class PaintDemoLayouts
 
     // 4.8 units above and below the centre: 100 screen pixels a unit on the 960-pixel screen, so a
     // canvas is shown texel for texel and looks the same on both devices.
+    // Every demo starts alike: the camera, the painter's shaders, (a background,) a screen canvas and its title.
+    private static Canvas DemoScreen(string title, float titleWidth, float titleSize, string? background = null)
+    {
+        DemoCamera();
+        PaintShaders.EnsureRegistered();
+        if (background is not null)
+        {
+            LayoutKit.Background(background);
+        }
+
+        var ui = DemoUi.ScreenCanvas();
+        DemoUi.Label("Title", ui.Transform, new Vector2(270f, 905f), new Vector2(titleWidth, 60f), title, titleSize);
+        return ui;
+    }
+
     private static void DemoCamera() => LayoutKit.MainCamera(Background).OrthographicSize = 4.8f;
 
     /// <summary>A white sheet with a line painter of w × h pixels on it.</summary>

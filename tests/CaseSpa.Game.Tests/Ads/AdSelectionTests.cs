@@ -9,10 +9,6 @@ namespace CaseSpa.Game.Tests.Ads;
 [Collection(GameSceneCollection.Name)]
 public class AdSelectionTests
 {
-    private const string Green = "<color=green><b>SUCCESS:</b></color> ";
-    private const string Yellow = "<color=yellow><b>WARNING:</b></color> ";
-    private const string Red = "<color=red><b>ERROR:</b></color> ";
-
     private sealed class Setup : IDisposable
     {
         public Setup(AdShowMechanism mechanism, AdScene entry, bool adsOff = false, params string[] adapters)
@@ -64,8 +60,8 @@ public class AdSelectionTests
 
         Assert.Equal(
             [
-                $"{Yellow}Couldn't load interstitial ad network <color=blue>PexoraStudio.AdmobAdsController</color> at scene index 0. Trying for another network",
-                $"{Green}Showing interstitial ad <color=blue>PexoraStudio.UnityAdsController</color> at scene index 0",
+                $"{AdLines.Warning}Couldn't load interstitial ad network <color=blue>PexoraStudio.AdmobAdsController</color> at scene index 0. Trying for another network",
+                $"{AdLines.Success}Showing interstitial ad <color=blue>PexoraStudio.UnityAdsController</color> at scene index 0",
             ],
             s.Lines);
         Assert.Empty(s["AdmobAdsController"].Calls);
@@ -96,8 +92,8 @@ public class AdSelectionTests
         s.Game.Run(() => s.Ads.ShowInterstitial(0));
         Assert.Equal(
             [
-                $"{Yellow}Couldn't load interstitial ad network <color=blue>PexoraStudio.AudienceNetworkController</color> at scene index 0. Trying for another network",
-                $"{Green}Showing failover interstitial ad <color=blue>PexoraStudio.ApplovinAdsController</color> at scene index 0",
+                $"{AdLines.Warning}Couldn't load interstitial ad network <color=blue>PexoraStudio.AudienceNetworkController</color> at scene index 0. Trying for another network",
+                $"{AdLines.Success}Showing failover interstitial ad <color=blue>PexoraStudio.ApplovinAdsController</color> at scene index 0",
             ],
             s.Lines);
         Assert.Equal(0, s.Ads.roundRobinInterstitialAdIndex);
@@ -112,7 +108,7 @@ public class AdSelectionTests
         Assert.True(s.Game.Run(() => s.Ads.IsInterstitialLoaded(0)));
         s.Game.Run(() => s.Ads.ShowInterstitial(0));
         Assert.Empty(s["UnityAdsController"].Calls);
-        Assert.DoesNotContain(s.Lines, l => l.StartsWith(Green, StringComparison.Ordinal));
+        Assert.DoesNotContain(s.Lines, l => l.StartsWith(AdLines.Success, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -145,7 +141,7 @@ public class AdSelectionTests
         Assert.Equal(0, rewards);
         admob.EarnReward();
         Assert.Equal(1, rewards);
-        Assert.Equal([$"{Green}Showing rewarded video ad <color=blue>PexoraStudio.AdmobAdsController</color> at scene index 0"], s.Lines);
+        Assert.Equal([$"{AdLines.Success}Showing rewarded video ad <color=blue>PexoraStudio.AdmobAdsController</color> at scene index 0"], s.Lines);
     }
 
     [Fact]
@@ -188,10 +184,10 @@ public class AdSelectionTests
 
         Assert.Empty(s["UnityAdsController"].Calls);
         Assert.Equal(4, s.Lines.Count);
-        Assert.Equal($"{Green}Showing interstitial ad <color=blue>PexoraStudio.AdmobAdsController</color> at scene index 0", s.Lines[0]);
-        Assert.StartsWith($"{Red}Exception Occured during showing interstitial ad network <color=blue>PexoraStudio.AdmobAdsController</color>. Exeption: System.InvalidOperationException: no view\n", s.Lines[1].ReplaceLineEndings("\n"), StringComparison.Ordinal);
-        Assert.Equal($"{Green}Showing banner ad <color=blue>PexoraStudio.AdmobAdsController</color> at scene index 0", s.Lines[2]);
-        Assert.StartsWith($"{Red}Exception Occured during showing banner ad network <color=blue>PexoraStudio.AdmobAdsController</color>. Exeption: System.InvalidOperationException: no view\n", s.Lines[3].ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        Assert.Equal($"{AdLines.Success}Showing interstitial ad <color=blue>PexoraStudio.AdmobAdsController</color> at scene index 0", s.Lines[0]);
+        Assert.StartsWith($"{AdLines.Error}Exception Occured during showing interstitial ad network <color=blue>PexoraStudio.AdmobAdsController</color>. Exeption: System.InvalidOperationException: no view\n", s.Lines[1].ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        Assert.Equal($"{AdLines.Success}Showing banner ad <color=blue>PexoraStudio.AdmobAdsController</color> at scene index 0", s.Lines[2]);
+        Assert.StartsWith($"{AdLines.Error}Exception Occured during showing banner ad network <color=blue>PexoraStudio.AdmobAdsController</color>. Exeption: System.InvalidOperationException: no view\n", s.Lines[3].ReplaceLineEndings("\n"), StringComparison.Ordinal);
         Assert.Equal("ShowBanner LargeBanner BottomLeft", s["AdmobAdsController"].Calls[^1]);
     }
 
@@ -210,7 +206,7 @@ public class AdSelectionTests
         Assert.Equal(
             [
                 "Loading Interstitial Network: PexoraStudio.AdmobAdsController",
-                $"{Red}Exception Occured during loading interstitial ad network <color=blue>PexoraStudio.AdmobAdsController</color>. Exeption: {boom}",
+                $"{AdLines.Error}Exception Occured during loading interstitial ad network <color=blue>PexoraStudio.AdmobAdsController</color>. Exeption: {boom}",
                 "Loading Interstitial Network: PexoraStudio.ApplovinAdsController",
             ],
             s.Lines);
@@ -225,6 +221,6 @@ public class AdSelectionTests
         Assert.Throws<InvalidOperationException>(() => s.Game.Run(s.Ads.HideAllAds));
         Assert.True(s.Ads.stopShowingAds);
         Assert.Equal(1, new StoredSettings(s.Game.SettingsFile).GetInt("REMOVE_ADS"));
-        Assert.Equal([$"{Green}Hiding banner ad <color=blue>PexoraStudio.AdmobAdsController</color> at scene index 0"], s.Lines);
+        Assert.Equal([$"{AdLines.Success}Hiding banner ad <color=blue>PexoraStudio.AdmobAdsController</color> at scene index 0"], s.Lines);
     }
 }

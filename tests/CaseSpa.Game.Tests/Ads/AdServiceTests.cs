@@ -8,9 +8,6 @@ namespace CaseSpa.Game.Tests.Ads;
 [Collection(GameSceneCollection.Name)]
 public class AdServiceTests
 {
-    private const string Red = "<color=red><b>ERROR:</b></color> ";
-    private const string Yellow = "<color=yellow><b>WARNING:</b></color> ";
-
     private static AdScene Entry(
         BannerAdNetwork banner = BannerAdNetwork.Admob,
         InterstitialAdNetwork[]? interstitials = null,
@@ -40,7 +37,7 @@ public class AdServiceTests
         using var game = new GameRun();
         var ads = AddService(game, scenes: [Entry(network)]);
         game.Step();
-        var expected = $"{Red}Couldn't find banner ad network <color=blue>{network}</color> at scene index 0";
+        var expected = $"{AdLines.Error}Couldn't find banner ad network <color=blue>{network}</color> at scene index 0";
 
         foreach (var operation in new Action[] { () => ads.ShowBanner(0), () => ads.HideBanner(0), () => ads.DestroyBanner(0) })
         {
@@ -78,10 +75,10 @@ public class AdServiceTests
 
         Assert.Equal(
             [
-                $"{Red}Couldn't find interstitial ad network <color=blue>Admob</color> at scene index 0",
-                $"{Red}Couldn't find interstitial ad network <color=blue>Chartboost</color> at scene index 0",
-                $"{Red}Couldn't find interstitial ad network <color=blue>9</color> at scene index 0",
-                $"{Red}Couldn't find rewarded video ad network <color=blue>Unity</color> at scene index 0",
+                $"{AdLines.Error}Couldn't find interstitial ad network <color=blue>Admob</color> at scene index 0",
+                $"{AdLines.Error}Couldn't find interstitial ad network <color=blue>Chartboost</color> at scene index 0",
+                $"{AdLines.Error}Couldn't find interstitial ad network <color=blue>9</color> at scene index 0",
+                $"{AdLines.Error}Couldn't find rewarded video ad network <color=blue>Unity</color> at scene index 0",
             ],
             game.Log.Lines);
         game.Runner.RunFrames(120);
@@ -104,7 +101,7 @@ public class AdServiceTests
         Assert.Empty(game.Log.Lines);
 
         game.Run(() => ads.ShowRewardedVideo(0, null));
-        Assert.Equal([$"{Red}Couldn't find rewarded video ad network <color=blue>Admob</color> at scene index 0"], game.Log.Lines);
+        Assert.Equal([$"{AdLines.Error}Couldn't find rewarded video ad network <color=blue>Admob</color> at scene index 0"], game.Log.Lines);
     }
 
     [Fact]
@@ -129,8 +126,8 @@ public class AdServiceTests
                 first.Run(withBanners.HideAllAds);
                 Assert.Equal(
                     [
-                        $"{Red}Couldn't find banner ad network <color=blue>Facebook</color> at scene index 0",
-                        $"{Red}Couldn't find banner ad network <color=blue>Admob</color> at scene index 2",
+                        $"{AdLines.Error}Couldn't find banner ad network <color=blue>Facebook</color> at scene index 0",
+                        $"{AdLines.Error}Couldn't find banner ad network <color=blue>Admob</color> at scene index 2",
                     ],
                     first.Log.Lines);
             }
@@ -210,7 +207,7 @@ public class AdServiceTests
         Assert.False(answer);
         Assert.False(rewarded);
         var line = Assert.Single(game.Log.Lines);
-        Assert.Equal($"{Yellow}No advert entry at scene index {index} (the scene list has {entries}); the request is ignored", line);
+        Assert.Equal($"{AdLines.Warning}No advert entry at scene index {index} (the scene list has {entries}); the request is ignored", line);
         Assert.Equal(LogLevel.Warning, game.Log.Entries[0].Level);
     }
 

@@ -53,7 +53,7 @@ public class MenuTests
         Assert.Equal(new Vector3(-0.95f, -0.84f, 0f), cases.GetChild(1).LocalPosition);
         Assert.Equal(new Vector3(0.05f, 3.01f, 0f), game.Object("Title").Transform.LocalPosition);
         Assert.All(SmallButtons.Append("PlayButton"), name => Assert.Equal(Vector3.One, game.Object(name).Transform.LocalScale));
-        Assert.True(game.Log.Contains("<color=red><b>ERROR:</b></color> Couldn't find banner ad network <color=blue>Admob</color> at scene index 0"));
+        Assert.True(game.Log.Contains(AdLines.AdmobBannerNotFound));
     }
 
     [Theory]

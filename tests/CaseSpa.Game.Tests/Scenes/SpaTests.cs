@@ -9,8 +9,7 @@ namespace CaseSpa.Game.Tests.Scenes;
 [Collection(GameSceneCollection.Name)]
 public class SpaTests
 {
-    private const string InterstitialNotFound = "<color=red><b>ERROR:</b></color> Couldn't find interstitial ad network <color=blue>Admob</color> at scene index 0";
-    private const string BannerNotFound = "<color=red><b>ERROR:</b></color> Couldn't find banner ad network <color=blue>Admob</color> at scene index 0";
+    private const string InterstitialNotFound = AdLines.Error + "Couldn't find interstitial ad network <color=blue>Admob</color> at scene index 0";
 
     private static GameRun Spa()
     {
@@ -62,7 +61,7 @@ public class SpaTests
         Assert.Equal(pressed + 1.0, interstitial.Time!.Value, 6);
         var menu = Assert.Single(game.EventsOf(GameEvent.Scene), e => e.What == MenuLayouts.SceneName);
         Assert.Equal(pressed + 1.2, menu.Time, 6);
-        var banner = Assert.Single(game.Log.Entries, e => e.Message == BannerNotFound);
+        var banner = Assert.Single(game.Log.Entries, e => e.Message == AdLines.AdmobBannerNotFound);
         Assert.Equal(menu.Time + (1 / 60.0), banner.Time!.Value, 6);
         Assert.Contains(game.TimesOf(GameEvent.Sound, "DropSound"), t => Math.Abs(t - banner.Time.Value) < 1e-6);
     }

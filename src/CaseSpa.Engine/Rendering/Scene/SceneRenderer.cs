@@ -135,13 +135,7 @@ public sealed class SceneRenderer
                 continue;
             }
 
-            var i = _overlays.Count;
-            while (i > 0 && _overlays[i - 1].OverlayOrder > overlay.OverlayOrder)
-            {
-                i--;
-            }
-
-            _overlays.Insert(i, overlay);
+            OrderedLists.InsertStable(_overlays, overlay, static (placed, joining) => placed.OverlayOrder > joining.OverlayOrder);
         }
 
         var (width, height) = target is null ? (device.BackbufferWidth, device.BackbufferHeight) : (target.Width, target.Height);
