@@ -18,10 +18,14 @@ public static class Launcher
         }
 
         var context = new EngineContext();
+        if (!CanWriteOutput(options) || !TryInstallServices(context, options))
+        {
+            return 2;
+        }
+
         var player = options.Autoplay ? AutoplayRun.Player(options) : null;
         if (!options.Headless)
         {
-            HostServices.Install(context, options.DataFolder);
             var shown = new DesktopHost(context).Run(new DesktopOptions
             {
                 Scene = scene,
@@ -35,8 +39,6 @@ public static class Launcher
             return AutoplayRun.ExitCode(player, shown);
         }
 
-        // Headless runs are tests and recordings: they note the addresses they would open.
-        HostServices.Install(context, options.DataFolder, openUrls: false);
         ScreenCapture.Install();
         var host = new HeadlessHost(context);
         var ran = host.Run(new HeadlessOptions
@@ -50,5 +52,47 @@ public static class Launcher
             StopWhen = player is null ? null : _ => player.Finished || player.Failed,
         });
         return AutoplayRun.ExitCode(player, ran);
+    }
+
+    /// <summary>
+    /// The settings and the log live in the data folder; a folder that cannot be made or written
+    /// (a typo, a file in the way, no rights) is said in one sentence before anything starts.
+    /// </summary>
+    private static bool TryInstallServices(EngineContext context, LaunchOptions options)
+    {
+        try
+        {
+            // Headless runs are tests and recordings: they note the addresses they would open.
+            HostServices.Install(context, options.DataFolder, openUrls: !options.Headless);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Case Spa can't use the data folder \"{DataFolder.Resolve(options.DataFolder)}\" ({e.Message}); name another with --data-dir.");
+            return false;
+        }
+    }
+
+    /// <summary>Pictures were asked for: their folder must take files before the game starts, not at the first picture.</summary>
+    private static bool CanWriteOutput(LaunchOptions options)
+    {
+        if (options.ScreenshotTimes.Count == 0 && !options.StepShots)
+        {
+            return true;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(options.OutputFolder);
+            var probe = Path.Combine(options.OutputFolder, $".casespa-{Environment.ProcessId}.probe");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Case Spa can't write pictures into \"{options.OutputFolder}\" ({e.Message}); name another folder with --out.");
+            return false;
+        }
     }
 }

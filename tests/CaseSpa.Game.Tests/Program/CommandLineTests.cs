@@ -28,4 +28,40 @@ public class CommandLineTests
             }
         }
     }
+
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--out")]
+    public void A_folder_that_cannot_be_made_is_said_in_one_sentence_with_exit_code_2(string option)
+    {
+        // A file where a folder should go: not even root can make a folder inside it.
+        var blocker = Path.Combine(Path.GetTempPath(), "casespa-blocker-" + Guid.NewGuid().ToString("N"));
+        var dataDir = Path.Combine(Path.GetTempPath(), "casespa-cli-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(blocker, "");
+        var error = new StringWriter();
+        var console = Console.Error;
+        try
+        {
+            Console.SetError(error);
+            var folders = option == "--out"
+                ? new[] { "--data-dir", dataDir, "--out", Path.Combine(blocker, "shots") }
+                : ["--data-dir", Path.Combine(blocker, "data")];
+            var code = CaseSpa.Program.Main(["--headless", "--screenshot-at", "0.5", .. folders]);
+
+            Assert.Equal(2, code);
+            var said = error.ToString().Trim();
+            Assert.Contains(option, said, StringComparison.Ordinal);
+            Assert.DoesNotContain("   at ", said, StringComparison.Ordinal);
+            Assert.Single(said.Split('\n'));
+        }
+        finally
+        {
+            Console.SetError(console);
+            File.Delete(blocker);
+            if (Directory.Exists(dataDir))
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+        }
+    }
 }
