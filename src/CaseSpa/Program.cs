@@ -31,7 +31,7 @@ public static class Program
             var times = ParseTimes(result.GetValue(shots));
             if (times is null)
             {
-                Console.Error.WriteLine("--screenshot-at takes game times in seconds separated by commas, for example 1,4,8.5.");
+                Console.Error.WriteLine($"--screenshot-at takes game times in seconds up to {MaxScreenshotTime:0} (a day), separated by commas, for example 1,4,8.5.");
                 return 2;
             }
 
@@ -68,6 +68,9 @@ public static class Program
         return root.Parse(args).Invoke();
     }
 
+    /// <summary>A day of game time: a run is counted in frames of 1/60 s, and a later picture would never come.</summary>
+    private const double MaxScreenshotTime = 86_400;
+
     private static List<double>? ParseTimes(string? text)
     {
         if (string.IsNullOrWhiteSpace(text))
@@ -78,7 +81,7 @@ public static class Program
         var list = new List<double>();
         foreach (var part in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
-            if (!double.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0 || double.IsInfinity(t) || double.IsNaN(t))
+            if (!double.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0 || !(t <= MaxScreenshotTime))
             {
                 return null;
             }

@@ -10,6 +10,7 @@ public class CommandLineTests
     [InlineData(2, "--headless", "--scene", "no such scene")]
     [InlineData(2, "--headless", "--frames", "-1")]
     [InlineData(2, "--headless", "--screenshot-at", "1,soon")]
+    [InlineData(2, "--headless", "--screenshot-at", "1e9")]
     [InlineData(1, "--headless", "--frames", "many")]
     [InlineData(1, "--no-such-option")]
     public void Exit_codes_tell_a_good_run_from_bad_arguments(int expected, params string[] args)
