@@ -29,9 +29,9 @@ public class SortingTests
         using var scene = new SceneFixture();
         scene.AddCamera(orthographic: orthographic);
         var drawn = new List<string>();
-        foreach (var spec in objects.Split(' '))
+        foreach (var entry in objects.Split(' '))
         {
-            var parts = spec.Split(':');
+            var parts = entry.Split(':');
             var go = new GameObject(parts[0]);
             go.Transform.Position = new Vector3(parts.Length > 4 ? float.Parse(parts[4], System.Globalization.CultureInfo.InvariantCulture) : 0f, 0f, float.Parse(parts[3], System.Globalization.CultureInfo.InvariantCulture));
             var r = go.AddComponent<DrawRecorder>();
