@@ -14,38 +14,11 @@ public static class TweenExtensions
         return Tweens.To(transform.GameObject, () => transform.LocalPosition, v => transform.LocalPosition = v, target, duration);
     }
 
-    public static Tween TweenLocalX(this Transform transform, float x, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.To(
-            transform.GameObject,
-            () => transform.LocalPosition.X,
-            v => transform.LocalPosition = transform.LocalPosition with { X = v },
-            x,
-            duration);
-    }
+    public static Tween TweenLocalX(this Transform transform, float x, float duration) => TweenLocalAxis(transform, 0, x, duration);
 
-    public static Tween TweenLocalY(this Transform transform, float y, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.To(
-            transform.GameObject,
-            () => transform.LocalPosition.Y,
-            v => transform.LocalPosition = transform.LocalPosition with { Y = v },
-            y,
-            duration);
-    }
+    public static Tween TweenLocalY(this Transform transform, float y, float duration) => TweenLocalAxis(transform, 1, y, duration);
 
-    public static Tween TweenLocalZ(this Transform transform, float z, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.To(
-            transform.GameObject,
-            () => transform.LocalPosition.Z,
-            v => transform.LocalPosition = transform.LocalPosition with { Z = v },
-            z,
-            duration);
-    }
+    public static Tween TweenLocalZ(this Transform transform, float z, float duration) => TweenLocalAxis(transform, 2, z, duration);
 
     /// <summary>Moves only the y of the world position; x and z stay whatever else sets them each frame.</summary>
     public static Tween TweenPositionY(this Transform transform, float worldY, float duration)
@@ -107,5 +80,22 @@ public static class TweenExtensions
     {
         ArgumentNullException.ThrowIfNull(target);
         return Tweens.To(target.GameObject, () => target.Color.A, v => target.Color = target.Color.WithAlpha(v), alpha, duration);
+    }
+
+    /// <summary>Moves one axis of the local position; the other two stay whatever else sets them each frame.</summary>
+    private static Tween TweenLocalAxis(Transform transform, int axis, float value, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return Tweens.To(
+            transform.GameObject,
+            () => transform.LocalPosition[axis],
+            v =>
+            {
+                var position = transform.LocalPosition;
+                position[axis] = v;
+                transform.LocalPosition = position;
+            },
+            value,
+            duration);
     }
 }
