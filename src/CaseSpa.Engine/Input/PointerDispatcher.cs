@@ -103,7 +103,15 @@ public sealed class PointerDispatcher
                 continue;
             }
 
-            context.Guard(c, () => callback(c));
+            // Not through Guard: a closure per component would allocate every frame of a drag.
+            try
+            {
+                callback(c);
+            }
+            catch (Exception ex)
+            {
+                context.ReportFailure(c, ex);
+            }
         }
 
         _buffer.Clear();
