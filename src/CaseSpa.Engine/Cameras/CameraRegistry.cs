@@ -34,7 +34,12 @@ public sealed class CameraRegistry
     }
 
     /// <summary>Enabled cameras on active objects by depth, equal depths in creation order.</summary>
-    public IReadOnlyList<Camera> ByDepth() => [.. _cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth)];
+    public IReadOnlyList<Camera> ByDepth()
+    {
+        var result = new List<Camera>(_cameras.Count);
+        CollectByDepth(result);
+        return result;
+    }
 
     /// <summary>As <see cref="ByDepth"/>, into a list the caller keeps, so that a frame allocates nothing.</summary>
     internal void CollectByDepth(List<Camera> result)
