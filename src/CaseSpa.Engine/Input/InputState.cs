@@ -13,8 +13,8 @@ public sealed class InputState
     private readonly bool[] _held = new bool[ButtonCount];
     private readonly bool[] _heldLastFrame = new bool[ButtonCount];
     private readonly List<Touch> _touches = [];
-    private readonly Dictionary<int, Vector2> _lastFingerPositions = [];
-    private readonly Dictionary<int, Vector2> _fingerPositionsScratch = [];
+    private Dictionary<int, Vector2> _lastFingerPositions = [];
+    private Dictionary<int, Vector2> _fingerPositionsScratch = [];
 
     /// <summary>The primary pointer in screen pixels, origin bottom-left, z 0. Kept while nothing is reported.</summary>
     public Vector3 PointerPosition { get; private set; }
@@ -105,11 +105,8 @@ public sealed class InputState
             }
         }
 
-        _lastFingerPositions.Clear();
-        foreach (var pair in _fingerPositionsScratch)
-        {
-            _lastFingerPositions[pair.Key] = pair.Value;
-        }
+        // This frame's positions become the last ones; the old map is cleared and refilled next frame.
+        (_lastFingerPositions, _fingerPositionsScratch) = (_fingerPositionsScratch, _lastFingerPositions);
     }
 
     private static bool IsButton(int button) => (uint)button < ButtonCount;
