@@ -256,14 +256,10 @@ public sealed class GameObject
 
         foreach (var c in _components.ToArray())
         {
-            if (!c.IsDestroyed && c.Enabled)
+            // A disabled component still wakes; AwakeAndEnable leaves it disabled.
+            if (!c.IsDestroyed)
             {
                 AwakeAndEnable(c);
-            }
-            else if (!c.Awakened && !c.IsDestroyed)
-            {
-                c.Awakened = true;
-                Context.Guard(c, c.CallAwake);
             }
         }
 
