@@ -196,17 +196,7 @@ internal sealed unsafe class TriangleRasterizer
         var width = _surface.Width * 4;
         if (MaxParallelism > 1 && (long)rows * (t.ColumnTo - t.ColumnFrom + 1) >= ParallelPixels)
         {
-            Parallel.For(
-                t.RowFrom,
-                t.RowTo + 1,
-                new ParallelOptions { MaxDegreeOfParallelism = MaxParallelism },
-                () => ArrayPool<byte>.Shared.Rent(width),
-                (row, _, buffer) =>
-                {
-                    Row(t, row, buffer);
-                    return buffer;
-                },
-                buffer => ArrayPool<byte>.Shared.Return(buffer));
+            RowsInParallel(t, width);
             return;
         }
 
@@ -218,6 +208,21 @@ internal sealed unsafe class TriangleRasterizer
 
         ArrayPool<byte>.Shared.Return(rowBuffer);
     }
+
+    // A method of its own: the lambdas capture the setup, and a capture in Triangle would put the
+    // setup on the heap for every triangle, parallel or not.
+    private void RowsInParallel(Setup t, int width) =>
+        Parallel.For(
+            t.RowFrom,
+            t.RowTo + 1,
+            new ParallelOptions { MaxDegreeOfParallelism = MaxParallelism },
+            () => ArrayPool<byte>.Shared.Rent(width),
+            (row, _, buffer) =>
+            {
+                Row(t, row, buffer);
+                return buffer;
+            },
+            buffer => ArrayPool<byte>.Shared.Return(buffer));
 
     private void Row(in Setup t, int row, byte[] buffer)
     {
