@@ -9,6 +9,7 @@ namespace CaseSpa.Game.Layouts;
 public sealed class BarFillReveal : Component
 {
     private int _shownPixels = -1;
+    private SpriteRenderer? _renderer;
 
     /// <summary>The whole fill picture, pivot at its left edge.</summary>
     public Sprite? Fill { get; set; }
@@ -22,7 +23,13 @@ public sealed class BarFillReveal : Component
 
     private void Reveal()
     {
-        var renderer = GetComponent<SpriteRenderer>();
+        // Looked up once (again only while there is none): this runs every frame of the loading screen.
+        if (_renderer is null || _renderer.IsDestroyed)
+        {
+            _renderer = GetComponent<SpriteRenderer>();
+        }
+
+        var renderer = _renderer;
         if (renderer is null || Fill is null || Mask is null || Mask.GameObject.IsDestroyed)
         {
             return;

@@ -24,6 +24,9 @@ public sealed class EraseProgress : Component
     public float currentProgress;
     public bool isCompleted;
 
+    // The one-pixel copy the meter reads back into; made once, as the meter reads every scratched frame.
+    private Texture2D? _readback;
+
     public delegate void ProgressHandler(float progress);
 
     public float GetProgress() => currentProgress;
@@ -78,7 +81,7 @@ public sealed class EraseProgress : Component
             return;
         }
 
-        var readable = new Texture2D(1, 1) { Name = "EraseProgressRead" };
+        var readable = _readback ??= new Texture2D(1, 1) { Name = "EraseProgressRead" };
         using (percentRenderTexture.MakeActive())
         {
             readable.ReadPixels(new Rect(0, 0, percentRenderTexture.Width, percentRenderTexture.Height), 0, 0);
@@ -123,6 +126,7 @@ public sealed class EraseProgress : Component
         percentRenderTexture = null;
         rti = null;
         mesh = null;
+        _readback = null;
         commandBuffer?.Release();
     }
 }

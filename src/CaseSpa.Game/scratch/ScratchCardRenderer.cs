@@ -90,7 +90,9 @@ public sealed class ScratchCardRenderer
             return;
         }
 
-        meshHole.Vertices = Corners(r);
+        var corners = new Vector3[4];
+        WriteCorners(r, corners);
+        meshHole.Vertices = corners;
         Submit(meshHole);
         IsScratched = true;
     }
@@ -117,6 +119,7 @@ public sealed class ScratchCardRenderer
         var step = (end - start) / n;
         var (first, last) = StampsNearMask(start, step, n);
         var k = 0;
+        Span<Vector3> corners = stackalloc Vector3[4];
         for (var i = first; i <= last; i++)
         {
             var r = StampRect(start + (step * (float)i));
@@ -125,7 +128,8 @@ public sealed class ScratchCardRenderer
                 continue;
             }
 
-            _lineVertices.AddRange(Corners(r));
+            WriteCorners(r, corners);
+            _lineVertices.AddRange(corners);
             _lineUvs.Add(new Vector2(0, 1));
             _lineUvs.Add(new Vector2(1, 1));
             _lineUvs.Add(new Vector2(1, 0));
@@ -231,13 +235,14 @@ public sealed class ScratchCardRenderer
         return lo > hi ? (0, -1) : ((long)Math.Ceiling(lo), (long)Math.Floor(hi));
     }
 
-    private static Vector3[] Corners(Rect r) =>
-    [
-        new Vector3(r.XMin, r.YMax, 0f),
-        new Vector3(r.XMax, r.YMax, 0f),
-        new Vector3(r.XMax, r.YMin, 0f),
-        new Vector3(r.XMin, r.YMin, 0f),
-    ];
+    // Written into the caller's storage: a line has one stamp per mask texel or so of its length.
+    private static void WriteCorners(Rect r, Span<Vector3> corners)
+    {
+        corners[0] = new Vector3(r.XMin, r.YMax, 0f);
+        corners[1] = new Vector3(r.XMax, r.YMax, 0f);
+        corners[2] = new Vector3(r.XMax, r.YMin, 0f);
+        corners[3] = new Vector3(r.XMin, r.YMin, 0f);
+    }
 
     private void Submit(Mesh mesh)
     {

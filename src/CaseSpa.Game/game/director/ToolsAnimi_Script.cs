@@ -203,7 +203,8 @@ public sealed partial class ToolsAnimi_Script : Component, ICleaningHandOver
         return true;
     }
 
-    private static bool Require(object? field, string name)
+    /// <summary>True when a director field is set and alive; otherwise an error line naming it.</summary>
+    internal static bool Require(object? field, string name)
     {
         if (field is null || field is GameObject { IsDestroyed: true } || field is Component { IsDestroyed: true })
         {

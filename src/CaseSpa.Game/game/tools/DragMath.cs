@@ -33,16 +33,4 @@ internal static class DragMath
 
         return found;
     }
-
-    /// <summary>True when the director's field is set; otherwise an error line naming it.</summary>
-    public static bool Has(GameObject? field, string name)
-    {
-        if (field is null || field.IsDestroyed)
-        {
-            Log.Error($"The spa director's {name} is not set.");
-            return false;
-        }
-
-        return true;
-    }
 }

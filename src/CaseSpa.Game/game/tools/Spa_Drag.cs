@@ -57,7 +57,7 @@ public sealed class Spa_Drag : Component
         switch (Name)
         {
             case "Cleanser":
-                if (!Named.Play("CleaningSound") || DragMath.Director() is not { } d || !DragMath.Has(d.cleanserObj, nameof(d.cleanserObj)))
+                if (!Named.Play("CleaningSound") || DragMath.Director() is not { } d || !ToolsAnimi_Script.Require(d.cleanserObj, nameof(d.cleanserObj)))
                 {
                     return;
                 }
@@ -65,7 +65,7 @@ public sealed class Spa_Drag : Component
                 d.cleanserObj!.Transform.TweenScale(0.65f, 0.3f);
                 break;
             case "Brush":
-                if (!Named.Play("BrushSound") || DragMath.Director() is not { } b || !DragMath.Has(b.whitebrushObj, nameof(b.whitebrushObj)))
+                if (!Named.Play("BrushSound") || DragMath.Director() is not { } b || !ToolsAnimi_Script.Require(b.whitebrushObj, nameof(b.whitebrushObj)))
                 {
                     return;
                 }
@@ -103,7 +103,7 @@ public sealed class Spa_Drag : Component
         switch (Name)
         {
             case "Cleanser":
-                if (!Named.Stop("CleaningSound") || DragMath.Director() is not { } d || !DragMath.Has(d.cleanserObj, nameof(d.cleanserObj)))
+                if (!Named.Stop("CleaningSound") || DragMath.Director() is not { } d || !ToolsAnimi_Script.Require(d.cleanserObj, nameof(d.cleanserObj)))
                 {
                     return;
                 }
@@ -111,7 +111,7 @@ public sealed class Spa_Drag : Component
                 d.cleanserObj!.Transform.TweenScale(0.5f, 0.3f);
                 break;
             case "Brush":
-                if (!Named.Stop("BrushSound") || DragMath.Director() is not { } b || !DragMath.Has(b.whitebrushObj, nameof(b.whitebrushObj)))
+                if (!Named.Stop("BrushSound") || DragMath.Director() is not { } b || !ToolsAnimi_Script.Require(b.whitebrushObj, nameof(b.whitebrushObj)))
                 {
                     return;
                 }

@@ -140,7 +140,7 @@ public sealed class Spray_Drag : Component
 
     private static ParticleSystem? SprayParticles()
     {
-        if (DragMath.Director() is not { } d || !DragMath.Has(d.sprayBottle, nameof(d.sprayBottle)))
+        if (DragMath.Director() is not { } d || !ToolsAnimi_Script.Require(d.sprayBottle, nameof(d.sprayBottle)))
         {
             return null;
         }
