@@ -24,6 +24,8 @@ public static class Launcher
         }
 
         var player = options.Autoplay ? AutoplayRun.Player(options) : null;
+        Func<Runner, HostInput?>? input = player is null ? null : player.Next;
+        Func<Runner, bool>? stop = player is null ? null : _ => player.Finished || player.Failed;
         if (!options.Headless)
         {
             var shown = new DesktopHost(context).Run(new DesktopOptions
@@ -33,8 +35,8 @@ public static class Launcher
                 ScreenshotTimes = options.ScreenshotTimes,
                 OutputFolder = options.OutputFolder,
                 Seed = options.Seed,
-                InputSource = player is null ? null : player.Next,
-                StopWhen = player is null ? null : _ => player.Finished || player.Failed,
+                InputSource = input,
+                StopWhen = stop,
             });
             return AutoplayRun.ExitCode(player, shown);
         }
@@ -48,8 +50,8 @@ public static class Launcher
             ScreenshotTimes = options.ScreenshotTimes,
             OutputFolder = options.OutputFolder,
             Seed = options.Seed,
-            InputSource = player is null ? null : player.Next,
-            StopWhen = player is null ? null : _ => player.Finished || player.Failed,
+            InputSource = input,
+            StopWhen = stop,
         });
         return AutoplayRun.ExitCode(player, ran);
     }

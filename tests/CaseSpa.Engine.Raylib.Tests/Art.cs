@@ -32,6 +32,30 @@ public static class Art
         return t;
     }
 
+    /// <summary>
+    /// A white disc whose alpha falls off in a straight line from the centre, stored as rounded
+    /// bytes, so that both devices start from the same texels.
+    /// </summary>
+    public static Texture2D SoftPen(int size, FilterMode filter)
+    {
+        var pen = new Texture2D(size, size) { FilterMode = filter };
+        var raw = pen.GetRawData();
+        var h = size / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var a = Math.Clamp(1f - (Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(h, h)) / h), 0f, 1f);
+                var i = ((y * size) + x) * 4;
+                raw[i] = raw[i + 1] = raw[i + 2] = 255;
+                raw[i + 3] = (byte)MathF.Round(255f * a);
+            }
+        }
+
+        pen.Apply();
+        return pen;
+    }
+
     /// <summary>A picture with smooth gradients in every channel, so that filtering errors show.</summary>
     public static Texture2D Gradient(int width, int height, FilterMode filter)
     {

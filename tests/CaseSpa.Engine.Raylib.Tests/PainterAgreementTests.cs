@@ -94,31 +94,11 @@ public class PainterAgreementTests
             isShowSource = erase,
             m_isEraser = erase,
             useVectorGraphic = geometry,
-            penTex = geometry ? null : SoftPen(32),
+            penTex = geometry ? null : Art.SoftPen(32, FilterMode.Point),
             brushScale = geometry ? 6f : 1f,
             drawLerpDamp = 0.1f,
         });
         painter.Init();
         return (painter, camera);
-    }
-
-    private static Texture2D SoftPen(int size)
-    {
-        var pen = new Texture2D(size, size) { FilterMode = FilterMode.Point };
-        var raw = pen.GetRawData();
-        var h = size / 2f;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var a = Math.Clamp(1f - (Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(h, h)) / h), 0f, 1f);
-                var i = ((y * size) + x) * 4;
-                raw[i] = raw[i + 1] = raw[i + 2] = 255;
-                raw[i + 3] = (byte)MathF.Round(255f * a);
-            }
-        }
-
-        pen.Apply();
-        return pen;
     }
 }

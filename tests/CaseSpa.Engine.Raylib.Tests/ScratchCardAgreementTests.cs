@@ -119,7 +119,7 @@ public class ScratchCardAgreementTests
                 MainCamera = camera,
                 Surface = new GameObject("Surface"),
                 RenderTextureQuality = quality,
-                Eraser = new Material(ScratchShaders.BrushShader) { MainTexture = SoftPen() },
+                Eraser = new Material(ScratchShaders.BrushShader) { MainTexture = Art.SoftPen(64, FilterMode.Bilinear) },
                 Progress = new Material(cutOff ? ScratchShaders.MaskProgressCutOffShader : ScratchShaders.MaskProgressShader),
                 ScratchSurface = new Material(ScratchShaders.MaskShader) { MainTexture = picture },
                 imageSize = new Vector2(300, 600),
@@ -189,25 +189,5 @@ public class ScratchCardAgreementTests
 
         pixel.Release();
         return read.GetPixel32(0, 0).R / 255f;
-    }
-
-    private static Texture2D SoftPen()
-    {
-        var pen = new Texture2D(64, 64);
-        var raw = pen.GetRawData();
-        for (var y = 0; y < 64; y++)
-        {
-            for (var x = 0; x < 64; x++)
-            {
-                var r = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(32f, 32f));
-                var a = Math.Clamp(1f - (r / 32f), 0f, 1f);
-                var i = ((y * 64) + x) * 4;
-                raw[i] = raw[i + 1] = raw[i + 2] = 255;
-                raw[i + 3] = (byte)MathF.Round(255f * a);
-            }
-        }
-
-        pen.Apply();
-        return pen;
     }
 }

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using CaseSpa.Bench.Rendering;
 using CaseSpa.Engine;
-using SkiaSharp;
 
 namespace CaseSpa.Bench.Paint;
 
@@ -13,29 +12,24 @@ namespace CaseSpa.Bench.Paint;
 [MemoryDiagnoser]
 public class PainterStrokeBenchmark
 {
-    private (int X, int Y)[] _stamps = [];
     private PainterStroke _stroke = null!;
-    private SkiaStampCanvas _skia = null!;
-    private SKImage _skiaPen = null!;
+    private SkiaStrokeReference _skia = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _stamps = StrokeWorkload.Stamps();
         _stroke = new PainterStroke(new EngineContext { Graphics = new SoftwareDevice { MaxParallelism = 1 } });
-        _skia = new SkiaStampCanvas();
-        _skiaPen = StrokeWorkload.SkiaPenN32();
+        _skia = new SkiaStrokeReference();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         _skia.Dispose();
-        _skiaPen.Dispose();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = PainterStroke.Stamps)]
-    public void SkiaRasterN32() => _skia.Draw(_skiaPen, _stamps);
+    public void SkiaRasterN32() => _skia.Draw();
 
     [Benchmark(OperationsPerInvoke = PainterStroke.Stamps)]
     public void PainterSoftwareDevice() => _stroke.Draw();

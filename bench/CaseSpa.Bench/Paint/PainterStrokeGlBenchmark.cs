@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using CaseSpa.Bench.Rendering;
 using CaseSpa.Bench.Window;
-using SkiaSharp;
 
 namespace CaseSpa.Bench.Paint;
 
@@ -12,31 +11,26 @@ namespace CaseSpa.Bench.Paint;
 /// </summary>
 public class PainterStrokeGlBenchmark
 {
-    private (int X, int Y)[] _stamps = [];
     private PainterStroke _stroke = null!;
-    private SkiaStampCanvas _skia = null!;
-    private SKImage _skiaPen = null!;
+    private SkiaStrokeReference _skia = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         var device = BenchWindow.Open(64, 64, hidden: true);
-        _stamps = StrokeWorkload.Stamps();
         _stroke = new PainterStroke(BenchWindow.Context(device));
-        _skia = new SkiaStampCanvas();
-        _skiaPen = StrokeWorkload.SkiaPenN32();
+        _skia = new SkiaStrokeReference();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         _skia.Dispose();
-        _skiaPen.Dispose();
         BenchWindow.Close();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = PainterStroke.Stamps)]
-    public void SkiaRasterN32() => _skia.Draw(_skiaPen, _stamps);
+    public void SkiaRasterN32() => _skia.Draw();
 
     [Benchmark(OperationsPerInvoke = PainterStroke.Stamps)]
     public void PainterOpenGlDevice()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using CaseSpa.Bench.Window;
 using CaseSpa.Engine;
-using CaseSpa.Engine.Raylib;
 using CaseSpa.Game.Scratch;
 
 namespace CaseSpa.Bench.Scratch;
@@ -37,8 +37,7 @@ public class GlEraseMeterBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GlWindow.Open(64, 64, "Case Spa bench", hidden: true, resizable: false);
-        _context = new EngineContext { Graphics = new OpenGlDevice(64, 64) };
+        _context = BenchWindow.Context(BenchWindow.Open(64, 64, hidden: true));
         using var scope = _context.MakeCurrent();
         var size = Mask.Split('x').Select(int.Parse).ToArray();
         var mask = new Texture2D(size[0], size[1]) { FilterMode = FilterMode.Point };
@@ -57,7 +56,7 @@ public class GlEraseMeterBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => GlWindow.Close();
+    public void Cleanup() => BenchWindow.Close();
 
     [Benchmark(Baseline = true)]
     public byte ReadBackFloor() => ReadBack(_floor);

@@ -10,11 +10,13 @@ namespace CaseSpa.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class GlProgram
 {
-    private GlProgram(Shader shader, uint id, IReadOnlyList<GlUniform> uniforms, int mvp)
+    private readonly GlUniform[] _uniforms;
+
+    private GlProgram(Shader shader, uint id, GlUniform[] uniforms, int mvp)
     {
         Shader = shader;
         Id = id;
-        Uniforms = uniforms;
+        _uniforms = uniforms;
         MvpLocation = mvp;
     }
 
@@ -23,7 +25,8 @@ internal sealed unsafe class GlProgram
     public uint Id { get; }
 
     /// <summary>Every active uniform except the transform.</summary>
-    public IReadOnlyList<GlUniform> Uniforms { get; }
+    /// <remarks>An array, so that walking it on every draw allocates no enumerator.</remarks>
+    public ReadOnlySpan<GlUniform> Uniforms => _uniforms;
 
     public int MvpLocation { get; }
 
@@ -85,7 +88,7 @@ internal sealed unsafe class GlProgram
             }
         }
 
-        return new GlProgram(shader, id, uniforms, mvp);
+        return new GlProgram(shader, id, [.. uniforms], mvp);
     }
 
     public void Release() => Rlgl.UnloadShaderProgram(Id);
