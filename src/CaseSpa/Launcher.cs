@@ -37,6 +37,7 @@ public static class Launcher
                 Seed = options.Seed,
                 InputSource = input,
                 StopWhen = stop,
+                FrameStats = options.FrameStats ? new FrameStats() : null,
             });
             return AutoplayRun.ExitCode(player, shown);
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
@@ -28,6 +29,7 @@ public sealed class DesktopHost(EngineContext context)
     private WindowPlacement _lastSaved;
     private double _placementChangedAt = -1;
     private int _frameRate;
+    private double _presentMs;
 
     public EngineContext Context { get; } = context;
 
@@ -92,6 +94,8 @@ public sealed class DesktopHost(EngineContext context)
 
         var shotIndex = 0;
         var frame = 0;
+        var stats = options.FrameStats;
+        long? lastEnd = null;
         while (!Rl.WindowShouldClose() && !Context.Application.QuitRequested && (frames is null || frame < frames))
         {
             HandleKeys();
@@ -99,6 +103,7 @@ public sealed class DesktopHost(EngineContext context)
             {
                 Pause(true);
                 Present(muteHovered: false);
+                lastEnd = null;
                 continue;
             }
 
@@ -112,13 +117,16 @@ public sealed class DesktopHost(EngineContext context)
 
             ApplyFrameRate(options);
             var input = ReadInput(out var hovered);
+            var stepStart = Stopwatch.GetTimestamp();
             _runner.Step(options.InputSource is { } scripted ? scripted(_runner) : input);
+            var stepEnd = Stopwatch.GetTimestamp();
             if (screen.Width != _device.BackbufferWidth || screen.Height != _device.BackbufferHeight)
             {
                 _device.ResizeBackbuffer(screen.Width, screen.Height);
             }
 
             Context.SceneRenderer.Render();
+            var drawEnd = Stopwatch.GetTimestamp();
             while (shotIndex < shots.Count && _runner.Time.TimeAsDouble + 1e-6 >= shots[shotIndex])
             {
                 var path = Path.Combine(options.OutputFolder, $"shot-{shots[shotIndex].ToString("0.###", CultureInfo.InvariantCulture)}s.png");
@@ -128,9 +136,17 @@ public sealed class DesktopHost(EngineContext context)
             }
 
             Present(hovered);
+            var frameEnd = Stopwatch.GetTimestamp();
+            stats?.Add(
+                Context.Scenes.ActiveScene.Name,
+                lastEnd is { } last ? Stopwatch.GetElapsedTime(last, frameEnd).TotalMilliseconds : null,
+                Stopwatch.GetElapsedTime(stepStart, stepEnd).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(stepEnd, drawEnd).TotalMilliseconds,
+                _presentMs);
+            lastEnd = frameEnd;
             if (frame == 0)
             {
-                var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                var started = Process.GetCurrentProcess().StartTime;
                 Log.Info($"Window: first frame presented {(DateTime.Now - started).TotalMilliseconds:0} ms after the program started.");
                 options.OnFirstFrame?.Invoke();
 
@@ -144,6 +160,11 @@ public sealed class DesktopHost(EngineContext context)
             {
                 break;
             }
+        }
+
+        foreach (var line in stats?.Lines() ?? [])
+        {
+            Log.Info(line);
         }
 
         return 0;
@@ -259,10 +280,12 @@ public sealed class DesktopHost(EngineContext context)
     {
         var screen = Context.Screen;
         var (fbw, fbh) = FramebufferSize();
+        var start = Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
         _device!.Present(fbw, fbh, Letterbox.Fit(fbw, fbh, screen.Width, screen.Height));
         MuteButton.Draw(Rl.GetScreenWidth(), Context.Audio.Muted, muteHovered);
         Rl.EndDrawing();
+        _presentMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         _pacer.EndFrame(_frameRate);
     }
 
