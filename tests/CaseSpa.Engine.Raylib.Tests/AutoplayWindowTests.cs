@@ -35,7 +35,6 @@ public class AutoplayWindowTests
                     Assert.True(At(g) <= At(g + 1) && At(g + 1) <= At(g + 2), m.Value);
                 }
             }
-
         }
         finally
         {
