@@ -29,6 +29,9 @@ public sealed record LaunchOptions
     /// <summary>With <see cref="Autoplay"/>: distance between sweep rows in world units, for every tool; null for the player's own.</summary>
     public float? SweepRows { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: games to play in a row in one process, each followed by a census line; null for one game without it.</summary>
+    public int? Games { get; init; }
+
     /// <summary>In the window: per scene, a log line of frame counts and timings at exit.</summary>
     public bool FrameStats { get; init; }
 }

@@ -23,7 +23,7 @@ public static class Launcher
             return 2;
         }
 
-        var player = options.Autoplay ? AutoplayRun.Player(options) : null;
+        var player = options.Autoplay ? new AutoplaySeries(options) : null;
         Func<Runner, HostInput?>? input = player is null ? null : player.Next;
         Func<Runner, bool>? stop = player is null ? null : _ => player.Finished || player.Failed;
         if (!options.Headless)
@@ -47,7 +47,7 @@ public static class Launcher
         var ran = host.Run(new HeadlessOptions
         {
             Scene = scene,
-            Frames = options.Frames ?? (player is null ? null : AutoplayRun.FrameLimit),
+            Frames = options.Frames ?? (player is null ? null : AutoplayRun.FrameLimit * (options.Games ?? 1)),
             ScreenshotTimes = options.ScreenshotTimes,
             OutputFolder = options.OutputFolder,
             Seed = options.Seed,

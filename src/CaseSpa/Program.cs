@@ -20,11 +20,12 @@ public static class Program
         var sweepSpeed = new Option<float?>("--sweep-speed") { Description = "With --autoplay: how fast the tools are swept over the case, in world units a second (default 7)." };
         var sweepRows = new Option<float?>("--sweep-rows") { Description = "With --autoplay: the distance between sweep rows, in world units (default about half a unit)." };
         var stepShots = new Option<bool>("--step-shots") { Description = "With --autoplay: write a picture of the screen after each step into --out." };
+        var games = new Option<int?>("--games") { Description = "With --autoplay: play this many games in a row in one process (seeds --seed, --seed + 1, …), each followed by a line of memory and live object counts." };
         var frameStats = new Option<bool>("--frame-stats") { Description = "In the window: at exit, log per scene the frame count and the p50/p99/max of the frame interval, step, draw and present (ms)." };
 
         var root = new RootCommand("Case Spa: clean, paint and decorate a phone case.")
         {
-            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, frameStats,
+            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, frameStats, games,
         };
 
         root.SetAction(result =>
@@ -49,6 +50,12 @@ public static class Program
                 return 2;
             }
 
+            if (result.GetValue(games) is < 1)
+            {
+                Console.Error.WriteLine("--games takes a number of games of 1 or more.");
+                return 2;
+            }
+
             var options = new LaunchOptions
             {
                 Headless = result.GetValue(headless),
@@ -63,6 +70,7 @@ public static class Program
                 SweepSpeed = result.GetValue(sweepSpeed),
                 SweepRows = result.GetValue(sweepRows),
                 FrameStats = result.GetValue(frameStats),
+                Games = result.GetValue(games),
             };
             return Launcher.Run(options);
         });

@@ -142,6 +142,19 @@ public sealed class ResourceLoader
         return asset;
     }
 
+    /// <summary>The distinct textures the cache holds, as pictures or behind sprites.</summary>
+    public int CachedTextureCount()
+    {
+        lock (_gate)
+        {
+            return _cache.Values
+                .Select(v => v switch { Texture t => t, Sprite s => s.Texture, _ => null })
+                .OfType<Texture>()
+                .Distinct()
+                .Count();
+        }
+    }
+
     public void ClearCache()
     {
         lock (_gate)
