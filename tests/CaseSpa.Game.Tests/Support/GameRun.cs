@@ -86,6 +86,20 @@ internal sealed class GameRun : IDisposable
         return Now;
     }
 
+    /// <summary>A finger down on the screen pixel <paramref name="at"/> (origin bottom-left) for one frame.</summary>
+    public void Press(Vector2 at)
+    {
+        _nextInput = HostInput.Mouse(at, primaryHeld: true);
+        Step();
+    }
+
+    /// <summary>The finger lifted at <paramref name="at"/>, in one frame.</summary>
+    public void Release(Vector2 at)
+    {
+        _nextInput = HostInput.Mouse(at, primaryHeld: false);
+        Step();
+    }
+
     public IEnumerable<GameEvent> EventsOf(string kind) => _events.Where(e => e.Kind == kind);
 
     public IEnumerable<double> TimesOf(string kind, string what) => EventsOf(kind).Where(e => e.What == what).Select(e => e.Time);
