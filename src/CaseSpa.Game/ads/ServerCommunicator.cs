@@ -53,6 +53,12 @@ public static class ServerCommunicator
 
         cancel.Dispose();
         var result = download.Result;
+        if (result.TimedOut)
+        {
+            // The request's own four-second time-out ended it a moment before the deadline did.
+            Log.Warning(TimeOutLine);
+        }
+
         if (result.Error is not null)
         {
             Log.Error(DownloadFailedLine + result.Error);
@@ -113,7 +119,7 @@ public static class ServerCommunicator
         }
         catch (OperationCanceledException)
         {
-            return Download.Failed("Request timeout");
+            return new Download("", "Request timeout", TimedOut: true);
         }
         catch (Exception e)
         {
@@ -152,7 +158,7 @@ public static class ServerCommunicator
         return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
     }
 
-    private readonly record struct Download(string Body, string? Error)
+    private readonly record struct Download(string Body, string? Error, bool TimedOut = false)
     {
         public static Download Failed(string error) => new("", error);
     }
