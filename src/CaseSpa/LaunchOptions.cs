@@ -28,4 +28,10 @@ public sealed record LaunchOptions
 
     /// <summary>With <see cref="Autoplay"/>: distance between sweep rows in world units, for every tool; null for the player's own.</summary>
     public float? SweepRows { get; init; }
+
+    /// <summary>Base address of the advert configuration service instead of the build's; null keeps the build's.</summary>
+    public string? AdConfigUrl { get; init; }
+
+    /// <summary>Play without asking the advert configuration service.</summary>
+    public bool Offline { get; init; }
 }

@@ -23,6 +23,12 @@ public static class Launcher
             return 2;
         }
 
+        if (options.AdConfigUrl is not null || options.Offline)
+        {
+            var build = context.Application.Settings;
+            context.Application.Settings = build with { AdConfigBaseUrl = options.AdConfigUrl ?? build.AdConfigBaseUrl, AdConfigOffline = options.Offline };
+        }
+
         var player = options.Autoplay ? AutoplayRun.Player(options) : null;
         Func<Runner, HostInput?>? input = player is null ? null : player.Next;
         Func<Runner, bool>? stop = player is null ? null : _ => player.Finished || player.Failed;

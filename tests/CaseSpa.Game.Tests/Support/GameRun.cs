@@ -25,6 +25,10 @@ internal sealed class GameRun : IDisposable
         Context.Log.AddSink(Log);
         Context.Log.Clock = () => Context.Time.TimeAsDouble;
         Runner.Run(() => Context.StoredSettings = new StoredSettings(SettingsFile));
+
+        // Game tests never depend on a configuration service that happens to run on this machine;
+        // the advert tests that fetch name their own server.
+        Runner.Run(() => Context.Application.Settings = Context.Application.Settings with { AdConfigOffline = true });
         Context.Scenes.SceneLoaded += scene => _events.Add(new GameEvent(Now, GameEvent.Scene, scene.Name));
     }
 
