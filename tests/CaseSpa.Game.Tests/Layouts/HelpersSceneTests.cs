@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using CaseSpa.Engine;
 using CaseSpa.Game.Layouts;
@@ -95,5 +96,24 @@ public class HelpersSceneTests
         Assert.Equal(pad.X, stamp.Transform.Position.X, 2);
         Assert.Equal(pad.Y, stamp.Transform.Position.Y, 2);
         Assert.Equal(0f, stamp.Transform.Position.Z);
+
+        // The drag the helper attaches follows the finger and puts the soap back on release.
+        game.Click(game.Object("Drag soap button"));
+        game.Step();
+        var soap = game.Object("Soap");
+        var home = soap.Transform.Position;
+        var (from, to) = game.Run(() => (Camera.Main!.WorldToScreenPoint(home), Camera.Main!.WorldToScreenPoint(home + new Vector3(-0.8f, -0.6f, 0f))));
+        game.Runner.Step(HostInput.Mouse(new Vector2(from.X, from.Y), primaryHeld: true));
+        for (var i = 1; i <= 10; i++)
+        {
+            var p = Vector3.Lerp(from, to, i / 10f);
+            game.Runner.Step(HostInput.Mouse(new Vector2(p.X, p.Y), primaryHeld: true));
+        }
+
+        Assert.Equal(home.X - 0.8f, soap.Transform.Position.X, 2);
+        Assert.Equal(home.Y - 0.6f, soap.Transform.Position.Y, 2);
+        game.Runner.Step(HostInput.Mouse(new Vector2(to.X, to.Y), primaryHeld: false));
+        Assert.Equal(home, soap.Transform.Position);
+        Assert.DoesNotContain(game.Log.Entries, e => e.Level is LogLevel.Error or LogLevel.Warning);
     }
 }
