@@ -58,6 +58,7 @@ public static class MenuLayouts
         moreGames.OnClick.AddListener(menu.MoreGames);
         rate.OnClick.AddListener(menu.Rate_Us);
         removeAds.OnClick.AddListener(removeAds.GameObject.AddComponent<RemoveAdsButton>().RemoveAds);
+        MenuFlourishes.Add([privacy.GameObject, removeAds.GameObject], [moreGames.GameObject, rate.GameObject]);
     }
 
     /// <summary>The cases' parent: child 0 comes in from the right, child 1 from the left, behind it.</summary>
