@@ -1,5 +1,6 @@
 using System.Numerics;
 using CaseSpa.Engine;
+using CaseSpa.Game.Layouts.Parents;
 
 namespace CaseSpa.Game.Layouts;
 
@@ -53,11 +54,15 @@ public static class MenuLayouts
         menu.rateUsbtn = rate.GameObject;
         new GameObject("MainMenu").AddComponent(menu);
 
+        // Everything but play is for grown-ups: the press opens the gate, and the menu's own
+        // handler runs, sound, press clip and delay included, once a grown-up has passed it.
+        var gate = GateLayout.Build();
         play.OnClick.AddListener(menu.PlayBtnFunc);
-        privacy.OnClick.AddListener(menu.Privacy);
-        moreGames.OnClick.AddListener(menu.MoreGames);
-        rate.OnClick.AddListener(menu.Rate_Us);
-        removeAds.OnClick.AddListener(removeAds.GameObject.AddComponent<RemoveAdsButton>().RemoveAds);
+        privacy.OnClick.AddListener(() => gate.Ask(menu.Privacy));
+        moreGames.OnClick.AddListener(() => gate.Ask(menu.MoreGames));
+        rate.OnClick.AddListener(() => gate.Ask(menu.Rate_Us));
+        var removeAdsButton = removeAds.GameObject.AddComponent<RemoveAdsButton>();
+        removeAds.OnClick.AddListener(() => gate.Ask(removeAdsButton.RemoveAds));
     }
 
     /// <summary>The cases' parent: child 0 comes in from the right, child 1 from the left, behind it.</summary>
