@@ -26,6 +26,43 @@ internal static class ParentsArt
         book.Add("Grown-ups", "UI/Parents/ExportButton", InterfaceArt.RoundButton(110, Slate, Export));
         book.Add("Grown-ups", "UI/Parents/DeleteButton", InterfaceArt.RoundButton(110, Slate, Bin));
         book.Add("Grown-ups", "UI/Parents/PictureFrame", PictureFrame(400, 560));
+
+        // The desktop icon lives outside Resources: the game never loads it, the desktop does.
+        using SKBitmap icon = AppIcon(256);
+        book.Assets.Add("icons/casespa.png", Png.Encode(icon));
+    }
+
+    private static SKBitmap AppIcon(int size)
+    {
+        SKBitmap bitmap = Png.NewBitmap(size, size);
+        using var canvas = new SKCanvas(bitmap);
+        var body = new SKRect(8, 8, size - 8, size - 8);
+        using SKPath tile = RoundRect(body, size * 0.22f);
+        using (var fill = Fill(SKColors.White))
+        {
+            fill.Shader = Vertical(body, Hex(0x8CF0FF), Hex(0xFF9BD0));
+            canvas.DrawPath(tile, fill);
+        }
+
+        var phone = new SKRect(size * 0.3f, size * 0.16f, size * 0.7f, size * 0.84f);
+        using SKPath phoneCase = RoundRect(phone, size * 0.07f);
+        Shadow(canvas, phoneCase, 6, 6, 0.3f);
+        Glossy(canvas, phoneCase, Hex(0xFF3D8B), 5);
+        using SKPath camera = RoundRect(new SKRect(size * 0.35f, size * 0.21f, size * 0.47f, size * 0.36f), size * 0.03f);
+        using (var lens = Fill(Hex(0x5A2140)))
+        {
+            canvas.DrawPath(camera, lens);
+        }
+
+        using SKPath sparkle = Star(size * 0.6f, size * 0.62f, size * 0.1f, size * 0.03f, 4, 0);
+        using var sparkleFill = Fill(Hex(0xFFE14D));
+        canvas.DrawPath(sparkle, sparkleFill);
+        foreach ((float x, float y, float r) in new[] { (0.22f, 0.3f, 0.05f), (0.8f, 0.24f, 0.04f), (0.78f, 0.76f, 0.06f) })
+        {
+            InterfaceArt.DrawBubble(canvas, size * x, size * y, size * r);
+        }
+
+        return bitmap;
     }
 
     private static SKBitmap Card(int w, int h)
