@@ -20,6 +20,12 @@ public static class MenuLayouts
     /// <summary>The sounds the menu plays by name.</summary>
     public static readonly string[] SoundNames = ["DropSound", "TaskCompletedSound", "PopUpSound", "SelectionSound", "PlayBtnSound"];
 
+    public static readonly Vector3 GalleryButtonPosition = new(2.1f, 1.25f, 0f);
+    public static readonly Vector3 SettingsButtonPosition = new(-2.3f, 4.45f, 0f);
+
+    /// <summary>When the gallery and settings buttons pop in: with the small buttons of the entrance.</summary>
+    public const float ExtrasPopIn = 2.0f;
+
     /// <summary>The buttons' group is drawn at this size, so that the buttons at their full scale 1 fit the screen.</summary>
     public const float ButtonGroupScale = 0.8f;
 
@@ -63,6 +69,19 @@ public static class MenuLayouts
         rate.OnClick.AddListener(() => gate.Ask(menu.Rate_Us));
         var removeAdsButton = removeAds.GameObject.AddComponent<RemoveAdsButton>();
         removeAds.OnClick.AddListener(() => gate.Ask(removeAdsButton.RemoveAds));
+
+        // Beside the menu of the design: the gallery of finished cases for the child, and the
+        // grown-ups' settings behind the gate, small in the top corner away from the child's buttons.
+        var settings = PagesLayout.Settings();
+        var gallery = PagesLayout.Gallery(gate);
+        var galleryButton = Button("GalleryButton", "UI/Parents/GalleryButton", GalleryButtonPosition, group);
+        galleryButton.OnClick.AddListener(gallery.Open);
+        var gear = Button("SettingsButton", "UI/Parents/GearButton", SettingsButtonPosition, group);
+        gear.OnClick.AddListener(() => gate.Ask(settings.Open));
+        foreach (var extra in new[] { galleryButton, gear })
+        {
+            extra.Transform.TweenScale(1f, 0.6f).SetEase(Ease.OutBack).SetDelay(ExtrasPopIn);
+        }
     }
 
     /// <summary>The cases' parent: child 0 comes in from the right, child 1 from the left, behind it.</summary>

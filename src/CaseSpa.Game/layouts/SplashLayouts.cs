@@ -51,7 +51,7 @@ public static class SplashLayouts
     private static void Music()
     {
         var obj = new GameObject("BgSound");
-        obj.AddComponent(new AudioSource { Clip = Resources.Load<AudioClip>("Sounds/BgMusic"), Loop = true, Volume = 0.6f });
+        obj.AddComponent(new AudioSource { Clip = Resources.Load<AudioClip>("Sounds/BgMusic"), Loop = true, Volume = 0.6f, Channel = AudioChannel.Music });
         obj.AddComponent<BgSoundScript>();
     }
 

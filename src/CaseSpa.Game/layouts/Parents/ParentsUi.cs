@@ -88,4 +88,44 @@ internal static class ParentsUi
         button.OnClick.AddListener(onClick);
         return button;
     }
+
+    /// <summary>A slider of whole numbers from 0 to 100 with its caption on the left.</summary>
+    public static Slider Slider(string name, Transform parent, Vector2 centre, string caption)
+    {
+        Label(name + "Caption", parent, centre + new Vector2(-140f, 0f), new Vector2(150f, 44f), caption, 26f).Alignment = TextAnchor.MiddleLeft;
+        var track = Element(name, parent, centre + new Vector2(60f, 0f), new Vector2(240f, 18f)).GameObject.AddComponent<Image>();
+        track.Color = new Color(0.82f, 0.85f, 0.92f, 1f);
+        track.RaycastTarget = true;
+        var fill = Element("Fill", track.Transform, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<Image>();
+        fill.RectTransform.Stretch();
+        fill.Color = new Color(0.3f, 0.78f, 0.55f, 1f);
+        fill.RaycastTarget = false;
+        var area = Element("HandleArea", track.Transform, Vector2.Zero, Vector2.Zero);
+        area.Stretch();
+        var handle = Picture("Handle", "UI/ColorDisc", area.Transform, Vector2.Zero, new Vector2(40f, 40f));
+        handle.Color = new Color(0.42f, 0.48f, 0.6f, 1f);
+        var slider = track.GameObject.AddComponent(new Slider { FillRect = fill.RectTransform, HandleRect = handle.RectTransform, TargetGraphic = track });
+        slider.MinValue = 0f;
+        slider.MaxValue = 100f;
+        slider.WholeNumbers = true;
+        return slider;
+    }
+
+    /// <summary>A tick box with its caption on the right; the whole row takes the press.</summary>
+    public static Toggle Switch(string name, Transform parent, Vector2 centre, string caption, ToggleGroup? group = null)
+    {
+        var row = Element(name, parent, centre, new Vector2(380f, 56f)).GameObject.AddComponent<Image>();
+        row.Color = new Color(1f, 1f, 1f, 0.01f);
+        row.RaycastTarget = true;
+        var box = Picture("Box", "UI/Parents/Key", row.Transform, new Vector2(-160f, 0f), new Vector2(50f, 50f));
+        var tick = Element("Tick", box.Transform, Vector2.Zero, new Vector2(30f, 30f)).GameObject.AddComponent<Image>();
+        tick.Sprite = Resources.Load<Sprite>("UI/ColorDisc");
+        tick.Color = new Color(0.3f, 0.78f, 0.55f, 1f);
+        tick.RaycastTarget = false;
+        var label = Label("Caption", row.Transform, new Vector2(40f, 0f), new Vector2(320f, 50f), caption, 26f);
+        label.Alignment = TextAnchor.MiddleLeft;
+        var toggle = row.GameObject.AddComponent(new Toggle { TargetGraphic = box, Graphic = tick });
+        toggle.Group = group;
+        return toggle;
+    }
 }
