@@ -28,4 +28,7 @@ public sealed record LaunchOptions
 
     /// <summary>With <see cref="Autoplay"/>: distance between sweep rows in world units, for every tool; null for the player's own.</summary>
     public float? SweepRows { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: after the game, pass the grown-ups' gate and look at the settings.</summary>
+    public bool GrownUps { get; init; }
 }

@@ -20,10 +20,11 @@ public static class Program
         var sweepSpeed = new Option<float?>("--sweep-speed") { Description = "With --autoplay: how fast the tools are swept over the case, in world units a second (default 7)." };
         var sweepRows = new Option<float?>("--sweep-rows") { Description = "With --autoplay: the distance between sweep rows, in world units (default about half a unit)." };
         var stepShots = new Option<bool>("--step-shots") { Description = "With --autoplay: write a picture of the screen after each step into --out." };
+        var grownUps = new Option<bool>("--grown-ups") { Description = "With --autoplay: after the game and the gallery, pass the grown-ups' gate and look at the settings." };
 
         var root = new RootCommand("Case Spa: clean, paint and decorate a phone case.")
         {
-            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows,
+            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, grownUps,
         };
 
         root.SetAction(result =>
@@ -61,6 +62,7 @@ public static class Program
                 StepShots = result.GetValue(stepShots),
                 SweepSpeed = result.GetValue(sweepSpeed),
                 SweepRows = result.GetValue(sweepRows),
+                GrownUps = result.GetValue(grownUps),
             };
             return Launcher.Run(options);
         });

@@ -48,7 +48,7 @@ public static class PagesLayout
         var canvas = ParentsUi.OverlayCanvas("Gallery", GalleryOrder);
         var panel = ParentsUi.Element("GalleryPanel", canvas.Transform, Vector2.Zero, Vector2.Zero);
         panel.Stretch();
-        ParentsUi.Dim(panel.Transform, 0.45f);
+        ParentsUi.Dim(panel.Transform, 0.7f);
         var frame = ParentsUi.Picture("GalleryFrame", "UI/Parents/PictureFrame", panel.Transform, new Vector2(0f, 40f));
         var picture = ParentsUi.Element("GalleryPicture", frame.Transform, Vector2.Zero, new Vector2(340f, 500f)).GameObject.AddComponent<RawImage>();
         picture.RaycastTarget = false;
