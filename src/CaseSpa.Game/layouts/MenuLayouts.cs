@@ -33,6 +33,7 @@ public static class MenuLayouts
 
     public static void Build()
     {
+        new GameObject("GrownUpsChoices").AddComponent<GrownUpsSettingsApplier>();
         LayoutKit.MainCamera(new Color(0.62f, 0.86f, 1f));
         LayoutKit.Background("Scenes/Menu/Background");
         LayoutKit.Sounds(SoundNames);

@@ -27,6 +27,7 @@ public static class SplashLayouts
 
     public static void Build()
     {
+        new GameObject("GrownUpsChoices").AddComponent<GrownUpsSettingsApplier>();
         LayoutKit.MainCamera(new Color(1f, 0.78f, 0.9f));
         LayoutKit.Background("Scenes/Splash/Background");
         Music();
