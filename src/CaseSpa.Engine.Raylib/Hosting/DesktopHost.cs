@@ -156,6 +156,10 @@ public sealed class DesktopHost(EngineContext context)
                 var started = Process.GetCurrentProcess().StartTime;
                 Log.Info($"Window: first frame presented {(DateTime.Now - started).TotalMilliseconds:0} ms after the program started.");
                 options.OnFirstFrame?.Invoke();
+                if (options.PreloadResources)
+                {
+                    ResourcePreloader.Start(Context);
+                }
 
                 // Drawn from the art, which takes a while: the game shows first.
                 SetIcon();

@@ -136,6 +136,12 @@ public sealed class ResourceLoader
 
         lock (_gate)
         {
+            // Another thread may have loaded the same path meanwhile: everyone gets the first one.
+            if (_cache.TryGetValue((relative, typeof(T)), out var first))
+            {
+                return (T)first;
+            }
+
             _cache[(relative, typeof(T))] = asset;
         }
 
