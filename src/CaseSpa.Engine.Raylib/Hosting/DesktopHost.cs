@@ -16,6 +16,7 @@ namespace CaseSpa.Engine.Raylib;
 public sealed class DesktopHost(EngineContext context)
 {
     private const double SaveDelay = 1.0;
+    private static readonly TimeSpan WarmUpBudget = TimeSpan.FromMilliseconds(4);
 
     private readonly IClock _clock = new RealClock();
     private readonly FramePacer _pacer = new();
@@ -32,6 +33,7 @@ public sealed class DesktopHost(EngineContext context)
     private double _placementChangedAt = -1;
     private int _frameRate;
     private double _presentMs;
+    private GlWarmUp? _warmUp;
 
     public EngineContext Context { get; } = context;
 
@@ -159,6 +161,7 @@ public sealed class DesktopHost(EngineContext context)
                 if (options.PreloadResources)
                 {
                     ResourcePreloader.Start(Context);
+                    _warmUp = new GlWarmUp(_device, Context);
                 }
 
                 // Drawn from the art, which takes a while: the game shows first.
@@ -299,6 +302,9 @@ public sealed class DesktopHost(EngineContext context)
         MuteButton.Draw(Rl.GetScreenWidth(), Context.Audio.Muted, muteHovered);
         Rl.EndDrawing();
         _presentMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+
+        // In the time the pacer would sleep anyway.
+        _warmUp?.Step(WarmUpBudget);
         _pacer.EndFrame(_frameRate);
     }
 

@@ -148,16 +148,30 @@ public sealed class ResourceLoader
         return asset;
     }
 
+    /// <summary>Assets in the cache, of every kind.</summary>
+    public int CachedCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _cache.Count;
+            }
+        }
+    }
+
     /// <summary>The distinct textures the cache holds, as pictures or behind sprites.</summary>
-    public int CachedTextureCount()
+    public int CachedTextureCount() => CachedTextures().Count;
+
+    /// <summary>The distinct readable textures the cache holds now, as pictures or behind sprites.</summary>
+    public IReadOnlyList<Texture2D> CachedTextures()
     {
         lock (_gate)
         {
-            return _cache.Values
-                .Select(v => v switch { Texture t => t, Sprite s => s.Texture, _ => null })
-                .OfType<Texture>()
-                .Distinct()
-                .Count();
+            return [.. _cache.Values
+                .Select(v => v switch { Texture2D t => t, Sprite s => s.Texture, _ => null })
+                .OfType<Texture2D>()
+                .Distinct()];
         }
     }
 
