@@ -245,7 +245,9 @@ public sealed unsafe class OpenGlDevice : IGraphicsDevice, IDisposable
         _programs.Clear();
         _screen?.Release();
         _snapshot?.Release();
-        _warmTarget?.Release();
+        // Past the point where the device takes requests: the target's GL objects go directly.
+        (_warmTarget?.DeviceData as GlRenderTarget)?.Release();
+        _warmTarget = null;
         _stream.Release();
         Rlgl.UnloadTexture(_white);
         _textures.FreeOrphans();
