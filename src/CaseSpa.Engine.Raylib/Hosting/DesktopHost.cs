@@ -17,6 +17,7 @@ public sealed class DesktopHost(EngineContext context)
 {
     private const double SaveDelay = 1.0;
     private static readonly TimeSpan WarmUpBudget = TimeSpan.FromMilliseconds(4);
+    private static readonly int PreloadThreads = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
     private readonly IClock _clock = new RealClock();
     private readonly FramePacer _pacer = new();
@@ -50,6 +51,13 @@ public sealed class DesktopHost(EngineContext context)
         }
 
         using var scope = Context.MakeCurrent();
+        if (options.PreloadResources)
+        {
+            // While the window opens (a tenth of a second of mostly waiting), a few threads decode
+            // the art: the first scene finds its pictures ready, and the later scenes theirs.
+            ResourcePreloader.Start(Context, PreloadThreads);
+        }
+
         var screen = Context.Screen;
         var stored = WindowPlacement.Load(Context.StoredSettings);
         try
@@ -160,7 +168,6 @@ public sealed class DesktopHost(EngineContext context)
                 options.OnFirstFrame?.Invoke();
                 if (options.PreloadResources)
                 {
-                    ResourcePreloader.Start(Context);
                     _warmUp = new GlWarmUp(_device, Context);
                 }
 

@@ -54,7 +54,10 @@ public sealed class ResourcePreloaderTests
         scope.Context.Resources = new ResourceLoader(root);
 
         // On another thread, as the window runs it.
-        ResourcePreloader.Start(scope.Context).Join();
+        foreach (var thread in ResourcePreloader.Start(scope.Context, threads: 2))
+        {
+            thread.Join();
+        }
 
         Assert.Equal(1, scope.Context.Resources.CachedTextureCount());
         var sprite = Resources.Load<Sprite>("Cases/Case");
