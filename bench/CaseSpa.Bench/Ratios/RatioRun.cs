@@ -31,6 +31,7 @@ public static partial class RatioRun
         ("coverage", "0.05", Coverage),
         ("software-menu", "10", SoftwareMenu),
         ("software-showcase", "20", SoftwareShowcase),
+        ("games-memory", "1.05", GamesMemory),
     ];
 
     public static int Run(IReadOnlyList<string> only)
@@ -230,6 +231,41 @@ public static partial class RatioRun
 
     // An X server whose last client has gone resets itself (the launches of the start-up figure
     // do that), and does not answer for a moment: ask again before giving up.
+    // A hundred headless games in one process; the cache of case art fills over the first ten.
+    private static string GamesMemory()
+    {
+        StartupBenchmark.EnsureGameBuilt();
+        var data = Path.Combine(Path.GetTempPath(), $"casespa-games-{Environment.ProcessId}");
+        Directory.CreateDirectory(data);
+        try
+        {
+            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { StartupBenchmark.GamePath(), "--headless", "--autoplay", "--games", "100", "--data-dir", data })
+            {
+                info.ArgumentList.Add(a);
+            }
+
+            using var process = Process.Start(info)!;
+            var errors = process.StandardError.ReadToEndAsync();
+            var output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            _ = errors.Result;
+            var census = GameCensus().Matches(output).ToDictionary(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+            if (!census.TryGetValue(10, out var tenth) || !census.TryGetValue(100, out var last))
+            {
+                throw new InvalidOperationException($"The hundred games did not all finish (exit code {process.ExitCode}).");
+            }
+
+            double Mb(Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+            var same = census.Values.Select(m => m.Groups[4].Value + m.Groups[5].Value).Distinct().Count() == 1;
+            return $"ratio {Ratio(Mb(last, 2), Mb(tenth, 2))}: resident memory after game 100 {Mb(last, 2):0.0} MB over after game 10 {Mb(tenth, 2):0.0} MB (managed heap {Mb(tenth, 3):0.0} → {Mb(last, 3):0.0} MB; objects and render textures {(same ? "the same after every game" : "NOT the same after every game")})";
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     private static void NeedDisplay()
     {
         string? problem = null;
@@ -252,6 +288,9 @@ public static partial class RatioRun
         work();
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
+
+    [GeneratedRegex(@"^Autoplay game (\d+) of \d+: resident (\d+\.\d) MB, managed heap (\d+\.\d) MB, (objects \d+), textures \d+ \(\d+ cached art\), (render textures \d+)", RegexOptions.Multiline)]
+    private static partial Regex GameCensus();
 
     [GeneratedRegex(@"^frame-stats CaseSpaScene frames \d+ interval p50 (\d+\.\d+) p99 (\d+\.\d+)", RegexOptions.Multiline)]
     private static partial Regex SpaStats();
