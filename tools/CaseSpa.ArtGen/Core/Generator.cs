@@ -39,8 +39,10 @@ internal static class Generator
         SceneArt.AddAll(book);
         ToolArt.AddAll(book);
         EffectArt.AddAll(book);
+        TraceArt.AddAll(book);
         FontAtlas.Bake(assets, typeface, "Quicksand");
         SoundBank.AddAll(assets);
+        TraceSounds.AddAll(assets);
 
         assets.AddText("Resources/art.json", Json.Write(book.Catalog));
         return (assets, book);
