@@ -17,7 +17,7 @@ internal static class TraceShapes
         new("Heart", Box, HeartLine(), true, Hex(0xFF6FA8), Hex(0xE8408A), false),
         new("Sun", Box, CircleLine(), true, Hex(0xFFB23E), Hex(0xFF7A45), true),
         new("Wave", Box, WaveLine(), false, Hex(0x4FD2F0), Hex(0x3D8BFF), true),
-        new("House", 240, HouseLine(), true, Hex(0xB07CFF), Hex(0x6FC66B), false),
+        new("House", 240, HouseLine(), true, Hex(0xFF8A5C), Hex(0xA66CFF), false),
     ];
 
     private static List<SKPoint> StarLine()

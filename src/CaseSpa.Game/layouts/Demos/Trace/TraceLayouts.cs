@@ -72,7 +72,7 @@ public static class TraceLayouts
         cheer.Slots = [.. Enumerable.Range(0, count).Select(i => Slot(camera, i, count))];
         cheer.Hint = Hint();
         cheer.Sparkles = Burst("Sparkles", 36, 0.6f);
-        cheer.Confetti = Burst("Confetti", 120, 1.4f);
+        cheer.Confetti = Burst("Confetti", 90, 1f);
         cheer.Confetti.Transform.Position = World(camera, new Vector2(270f, 560f)) with { Z = -2f };
         var ribbon = LayoutKit.Picture("WellDone", "Scenes/Trace/WellDone", World(camera, new Vector2(270f, 560f)) with { Z = -1f }, scale: 1f, order: 50, layer: "Foreground");
         ribbon.GameObject.SetActive(false);
