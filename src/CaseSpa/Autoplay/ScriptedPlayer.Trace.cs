@@ -63,7 +63,7 @@ public sealed partial class ScriptedPlayer
                 yield return Press(HoldAt);
             }
 
-            var detail = string.Create(CultureInfo.InvariantCulture, $"{name}, after {waited:0.00} s for its brush to glide in");
+            var detail = waited > 0 ? string.Create(CultureInfo.InvariantCulture, $"{name}, after {waited:0.00} s for its brush to glide in") : name;
             if (!double.IsNaN(letGoAt))
             {
                 detail += string.Create(CultureInfo.InvariantCulture, $"; let go for {LetGoSeconds:0.0} s at {letGoAt:0.00} s and pressed again");
