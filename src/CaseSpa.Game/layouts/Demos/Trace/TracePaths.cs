@@ -6,7 +6,7 @@ namespace CaseSpa.Game.Layouts.Trace;
 
 /// <summary>
 /// Reads the tracing lines the art generator writes beside the outlines
-/// ("Scenes/Trace/Paths.json"). A missing or damaged file is one error line and no shapes.
+/// (the JSON file "Scenes/Trace/Paths"). A missing or damaged file is one error line and no shapes.
 /// </summary>
 public static class TracePaths
 {
