@@ -86,4 +86,25 @@ public class TraceSceneTests
         Assert.True(Sound(TraceCheer.FinishSound).IsPlaying);
         Assert.DoesNotContain(game.Log.Entries, e => e.Level is LogLevel.Error or LogLevel.Warning);
     }
+
+    [Fact]
+    public void A_finger_on_a_touch_screen_traces_the_shape_and_lays_its_paint_too()
+    {
+        using var game = new GameRun();
+        game.Load(TraceLayouts.SceneName);
+        var finger = new ScriptedPointer(asTouch: true);
+        game.Runner.Step(finger.ToHostInput());
+        var draw = game.Run(() => game.Context.Scenes.FindAll<BrushDraw>().Single());
+
+        finger.Press(new Vector2(100f, 100f));
+        while (draw.brushCounter == 0 && game.Now < 20)
+        {
+            game.Runner.Step(finger.ToHostInput());
+        }
+
+        Assert.Equal(1, draw.brushCounter);
+        var mask = game.Run(() => draw.scratchCardManager[0]!.Card!.GetScratchTexture())!.GetRawData().ToArray();
+        var painted = Enumerable.Range(0, mask.Length / 4).Count(i => mask[i * 4] >= 128);
+        Assert.InRange(painted, 8000, 30000);
+    }
 }
