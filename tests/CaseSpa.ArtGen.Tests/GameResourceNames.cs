@@ -19,5 +19,6 @@ public static class GameResourceNames
         "DropSound", "TaskCompletedSound", "PopUpSound", "SelectionSound", "PlayBtnSound", "CaseCompleteSound",
         "FinalSound", "ExitSound", "It'sPerfectSound", "YaySound", "PanelUpSound", "BrushSound", "SpraySound",
         "CleaningSound", "eatingsound", "BgMusic",
+        "TraceDrawSound", "TraceShapeSound", "TraceGlideSound", "TraceFinishSound",
     ];
 }
