@@ -17,7 +17,11 @@ public sealed class TraceCheer : Component
     public const string GlideSound = "TraceGlideSound";
     public const string FinishSound = "TraceFinishSound";
 
+    /// <summary>Scale of the brush picture, the second child of each brush.</summary>
+    public const float BrushScale = 0.85f;
+
     private bool _drawing;
+    private float _invite;
     private bool _hintGone;
 
     public BrushDraw? Draw { get; set; }
@@ -85,6 +89,7 @@ public sealed class TraceCheer : Component
         }
 
         var tracing = held && Draw is { isCompleted: false } d && d.brushCounter < d.maxBrushes;
+        Invite(waiting: !held && Draw is { isCompleted: false } w && w.brushCounter < w.maxBrushes);
         if (tracing && !_drawing)
         {
             _drawing = Named.Play(DrawSound);
@@ -93,6 +98,19 @@ public sealed class TraceCheer : Component
         {
             StopDrawing();
         }
+    }
+
+    /// <summary>The brush waiting for a finger breathes gently, asking to be held; it stands still while it paints.</summary>
+    private void Invite(bool waiting)
+    {
+        if (Draw is not { } d || d.brushes.ElementAtOrDefault(d.brushCounter)?.Transform is not { ChildCount: > 1 } brush)
+        {
+            return;
+        }
+
+        _invite = waiting ? _invite + Time.DeltaTime : 0f;
+        var scale = BrushScale * (1f + (0.08f * MathF.Sin(_invite * 5f) * MathF.Min(1f, _invite * 2f)));
+        brush.GetChild(1).LocalScale = new Vector3(scale, scale, 1f);
     }
 
     private void StopDrawing()

@@ -115,7 +115,7 @@ public static class TraceLayouts
         brush.AddComponent(new PathPlayer { Enabled = false });
         var dab = LayoutKit.Picture($"{name} Dab", "Scenes/Trace/Dab", Vector3.Zero, brush.Transform, scale: 0.55f, order: 5, layer: "Foreground");
         dab.Color = Colours[i];
-        LayoutKit.Picture($"{name} Brush Picture", "Scenes/Trace/Brush", new Vector3(0.02f, -0.02f, 0f), brush.Transform, scale: 0.85f, order: 6, layer: "Foreground");
+        LayoutKit.Picture($"{name} Brush Picture", "Scenes/Trace/Brush", new Vector3(0.02f, -0.02f, 0f), brush.Transform, scale: TraceCheer.BrushScale, order: 6, layer: "Foreground");
         brush.SetActive(first);
         draw.brushes[i] = brush;
 
