@@ -38,6 +38,9 @@ public sealed record PlayerOptions
     /// <summary>On the tracing page: the shape (0-based) in the middle of which the player lets go once and presses again.</summary>
     public int TraceLetGoShape { get; init; } = 1;
 
+    /// <summary>After the game and the gallery, also visit the grown-ups' settings through the gate.</summary>
+    public bool GrownUps { get; init; }
+
     /// <summary>Game seconds a step may take before the player gives up on it.</summary>
     public double StepTimeout { get; init; } = 90;
 }
