@@ -19,6 +19,5 @@ public static class GameResourceNames
         "DropSound", "TaskCompletedSound", "PopUpSound", "SelectionSound", "PlayBtnSound", "CaseCompleteSound",
         "FinalSound", "ExitSound", "It'sPerfectSound", "YaySound", "PanelUpSound", "BrushSound", "SpraySound",
         "CleaningSound", "eatingsound", "BgMusic",
-        "TraceDrawSound", "TraceShapeSound", "TraceGlideSound", "TraceFinishSound",
     ];
 }

@@ -44,7 +44,6 @@ internal static class Generator
         TraceArt.AddAll(book);
         FontAtlas.Bake(assets, typeface, "Quicksand");
         SoundBank.AddAll(assets);
-        TraceSounds.AddAll(assets);
 
         assets.AddText("Resources/art.json", Json.Write(book.Catalog));
         return (assets, book);

@@ -5,17 +5,18 @@ using CaseSpa.Game.Scratch;
 namespace CaseSpa.Game.Layouts.Trace;
 
 /// <summary>
-/// Everything around the tracing that makes it fun: the crayon sound while the brush draws, a
+/// Everything around the tracing that makes it fun: the brush's sound while it draws, a
 /// chime, sparkles and a gold star for each finished shape, a whoosh as the next brush glides in,
 /// the hint that goes once the child holds the pointer down, and the closing ribbon and confetti.
 /// It only watches the brush draw and its brushes; it never steers them.
 /// </summary>
 public sealed class TraceCheer : Component
 {
-    public const string DrawSound = "TraceDrawSound";
-    public const string ShapeSound = "TraceShapeSound";
-    public const string GlideSound = "TraceGlideSound";
-    public const string FinishSound = "TraceFinishSound";
+    // The game's own sounds: the brush's soft strokes, the step chime, the panel whoosh and the case's fanfare.
+    public const string DrawSound = "BrushSound";
+    public const string ShapeSound = "TaskCompletedSound";
+    public const string GlideSound = "PanelUpSound";
+    public const string FinishSound = "CaseCompleteSound";
 
     /// <summary>Scale of the brush picture, the second child of each brush.</summary>
     public const float BrushScale = 0.85f;
