@@ -39,21 +39,21 @@ public class TraceSceneTests
     }
 
     [Fact]
-    public void Holding_draws_to_the_crayon_sound_each_shape_chimes_and_earns_its_star_and_the_last_brings_the_ribbon()
+    public void Holding_draws_to_the_brush_sound_each_shape_chimes_and_earns_its_star_and_the_last_brings_the_ribbon()
     {
         using var game = new GameRun();
         game.Load(TraceLayouts.SceneName);
         game.Runner.Step(Up);
         var draw = game.Run(() => game.Context.Scenes.FindAll<BrushDraw>().Single());
         AudioSource Sound(string name) => game.Run(() => GameObject.Find(name)!.GetComponent<AudioSource>()!);
-        var crayon = Sound(TraceCheer.DrawSound);
+        var drawing = Sound(TraceCheer.DrawSound);
 
         game.Runner.RunFrames(10, () => Held);
-        Assert.True(crayon.IsPlaying);
-        Assert.True(crayon.Loop);
+        Assert.True(drawing.IsPlaying);
+        Assert.True(drawing.Loop);
         Assert.True(game.Run(() => GameObject.Find("Slot 1")) is not null);
         game.Runner.RunFrames(3, () => Up);
-        Assert.False(crayon.IsPlaying);
+        Assert.False(drawing.IsPlaying);
 
         var slot = game.Run(() => GameObject.Find("Slot 1")!.GetComponent<SpriteRenderer>()!);
         Assert.EndsWith("SlotEmpty", slot.Sprite!.Name, StringComparison.Ordinal);
@@ -63,15 +63,15 @@ public class TraceSceneTests
         }
 
         Assert.True(Sound(TraceCheer.ShapeSound).IsPlaying);
-        Assert.False(crayon.IsPlaying);
+        Assert.False(drawing.IsPlaying);
         Assert.EndsWith("SlotFull", slot.Sprite!.Name, StringComparison.Ordinal);
 
-        // The next brush waits a second, then glides in with its whoosh; the crayon stays quiet meanwhile.
+        // The next brush waits a second, then glides in with its whoosh; the brush sound stays quiet meanwhile.
         var switched = game.Now;
         while (game.Now < switched + 1.05)
         {
             game.Runner.Step(Held);
-            Assert.False(crayon.IsPlaying);
+            Assert.False(drawing.IsPlaying);
         }
 
         Assert.True(Sound(TraceCheer.GlideSound).IsPlaying);
