@@ -33,6 +33,9 @@ public sealed record AppSettings
     /// <summary>Base address of the advert configuration service, ending in '/'.</summary>
     public string AdConfigBaseUrl { get; init; } = "http://127.0.0.1:5080/";
 
+    /// <summary>Play without asking the advert configuration service (the command line's choice; not read from the file).</summary>
+    public bool AdConfigOffline { get; init; }
+
     public static AppSettings Defaults { get; } = new();
 
     /// <summary>build-settings.json in the assets folder, or the defaults (with a warning) when absent.</summary>

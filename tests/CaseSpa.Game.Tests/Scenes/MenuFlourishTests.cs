@@ -32,6 +32,7 @@ public class MenuFlourishTests
 
         // Pressed while leaning, a button still answers.
         game.Click(game.Object("RateButton"));
+        game.PassGate();
         game.RunUntil(game.Now + 1.1);
         Assert.Single(game.EventsOf(GameEvent.Page));
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error && !e.Message.Contains("banner", StringComparison.Ordinal));

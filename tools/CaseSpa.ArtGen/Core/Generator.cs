@@ -40,6 +40,7 @@ internal static class Generator
         ToolArt.AddAll(book);
         EffectArt.AddAll(book);
         HelperArt.AddAll(book);
+        ParentsArt.AddAll(book);
         FontAtlas.Bake(assets, typeface, "Quicksand");
         SoundBank.AddAll(assets);
 
