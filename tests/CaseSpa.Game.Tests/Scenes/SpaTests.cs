@@ -108,4 +108,31 @@ public class SpaTests
         game.Release(grip);
         Assert.False(sound.IsPlaying);
     }
+
+    [Fact]
+    public void At_its_resting_place_beside_the_case_the_whole_brush_is_on_the_screen()
+    {
+        using var game = Spa();
+        var (corners, halfWidth) = game.Run(() =>
+        {
+            var brush = GameObject.Find("Brush")!;
+
+            // Where the white-paint step brings it, lying at its resting turn of 90 degrees.
+            brush.Transform.LocalPosition = new Vector3(-1.46f, 2.36f, 0f);
+            Assert.Equal(90f, brush.Transform.LocalEulerAngles.Z, 3);
+            var sprite = brush.GetComponent<SpriteRenderer>()!.Sprite!;
+            var w = sprite.Rect.Width / sprite.PixelsPerUnit;
+            var h = sprite.Rect.Height / sprite.PixelsPerUnit;
+            var left = -sprite.Pivot.X * w;
+            var bottom = -sprite.Pivot.Y * h;
+            var points = new[] { (left, bottom), (left + w, bottom), (left, bottom + h), (left + w, bottom + h) }
+                .Select(p => brush.Transform.TransformPoint(new Vector3(p.Item1, p.Item2, 0f)))
+                .ToList();
+            var camera = Camera.Main!;
+            return (points, camera.OrthographicSize * camera.Aspect);
+        });
+
+        Assert.All(corners, c => Assert.InRange(c.X, -halfWidth, halfWidth));
+        Assert.All(corners, c => Assert.InRange(c.Y, -LayoutKit.HalfHeight, LayoutKit.HalfHeight));
+    }
 }

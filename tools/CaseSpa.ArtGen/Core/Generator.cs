@@ -39,6 +39,7 @@ internal static class Generator
         SceneArt.AddAll(book);
         ToolArt.AddAll(book);
         EffectArt.AddAll(book);
+        HintArt.AddAll(book);
         FontAtlas.Bake(assets, typeface, "Quicksand");
         SoundBank.AddAll(assets);
 
