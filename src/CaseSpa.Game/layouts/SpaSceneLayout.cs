@@ -39,6 +39,7 @@ public static partial class SpaSceneLayout
         AddPanels(spa);
         Finale(spa);
         AddDirector(spa);
+        AddHints(spa);
         return spa;
     }
 
@@ -53,6 +54,9 @@ public static partial class SpaSceneLayout
 
     /// <summary>The director, wired to everything the steps before it made.</summary>
     static partial void AddDirector(SpaScene spa);
+
+    /// <summary>The idle hints that show the child what to do next.</summary>
+    static partial void AddHints(SpaScene spa);
 
     /// <summary>Camera, backdrop, sounds, the canvas and the empty case area.</summary>
     private static void Stage(SpaScene spa)

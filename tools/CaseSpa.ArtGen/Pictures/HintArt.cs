@@ -19,6 +19,26 @@ internal static class HintArt
     {
         book.Add("Interface", "UI/HintHand", Hand(), workingPointTopLeft: Fingertip);
         book.Add("Interface", "UI/LockBadge", LockBadge());
+        book.Add("Interface", "UI/HintRing", Ring());
+    }
+
+    /// <summary>A soft golden ring with a glow on both sides, drawn around what is to be pressed.</summary>
+    private static SKBitmap Ring()
+    {
+        SKBitmap bitmap = Png.NewBitmap(160, 160);
+        using var canvas = new SKCanvas(bitmap);
+        using (var glow = Stroke(Alpha(Hex(0xFFE27A), 0.75f), 16))
+        {
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7);
+            canvas.DrawCircle(80, 80, 62, glow);
+        }
+
+        using (var ring = Stroke(Hex(0xFFF6D0), 7))
+        {
+            canvas.DrawCircle(80, 80, 62, ring);
+        }
+
+        return bitmap;
     }
 
     private static SKBitmap Hand()
