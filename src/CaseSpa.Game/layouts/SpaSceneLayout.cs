@@ -91,6 +91,10 @@ public static partial class SpaSceneLayout
         back.OnClick.AddListener(finale.BackToHome);
         spa.Finale = finale;
         spa.BackBtn = back.GameObject;
+        if (spa.Case is not null)
+        {
+            finale.GameObject.AddComponent(new FinishedCasePhotographer { phoneCase = spa.Case, backButton = back.GameObject });
+        }
     }
 
     private static ParticleSystem Burst(string name, Vector3 position)
