@@ -14,7 +14,7 @@ public class IdleHintTests
         var game = new GameRun();
         if (hintsOff)
         {
-            game.Run(() => HintSettings.AreOn = false);
+            game.Run(() => GrownUpsSettings.HintsOn = false);
         }
 
         game.Load(scene);
@@ -62,13 +62,13 @@ public class IdleHintTests
     public void Switched_off_in_the_settings_no_hint_shows()
     {
         using var game = Open(MenuLayouts.SceneName, hintsOff: true);
-        Assert.Equal(1, game.Run(() => Settings.GetInt(HintSettings.OffKey)));
+        Assert.Equal(1, game.Run(() => Settings.GetInt(GrownUpsSettings.HintsOffKey)));
         var hints = Hints(game);
         game.RunUntil(12);
         Assert.False(hints.Showing);
 
         // Switched on again while the menu waits: the hint comes without a new scene.
-        game.Run(() => HintSettings.AreOn = true);
+        game.Run(() => GrownUpsSettings.HintsOn = true);
         game.RunUntil(12 + IdleHints.Delay + 0.1);
         Assert.True(hints.Showing);
     }

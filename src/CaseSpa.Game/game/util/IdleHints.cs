@@ -9,7 +9,7 @@ namespace CaseSpa.Game;
 /// hand picks up the waiting tool and moves it over the largest part still left of its work,
 /// which a sparkle marks. Any input ends the hint at once. The hint draws on a canvas of its own
 /// above the scene, takes no presses and changes nothing of the scene; <see cref="Target"/> reads
-/// the scene to say what is next. Off while <see cref="HintSettings.AreOn"/> is false.
+/// the scene to say what is next. Off while <see cref="GrownUpsSettings.HintsOn"/> is false.
 /// </summary>
 public sealed class IdleHints : Component
 {
@@ -83,7 +83,7 @@ public sealed class IdleHints : Component
         }
 
         _lastPointer = pointer;
-        var target = HintSettings.AreOn ? Target?.Invoke() : null;
+        var target = GrownUpsSettings.HintsOn ? Target?.Invoke() : null;
         if (target?.Key != Current?.Key)
         {
             Current = target;
