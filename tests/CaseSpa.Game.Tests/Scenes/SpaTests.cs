@@ -135,4 +135,27 @@ public class SpaTests
         Assert.All(corners, c => Assert.InRange(c.X, -halfWidth, halfWidth));
         Assert.All(corners, c => Assert.InRange(c.Y, -LayoutKit.HalfHeight, LayoutKit.HalfHeight));
     }
+
+    [Fact]
+    public void At_the_finale_the_back_button_leaves_the_finished_case_whole_in_view()
+    {
+        using var game = Spa();
+        game.Run(() =>
+        {
+            // The case where the case choice puts it, and the finale's button at its full size.
+            GameObject.Find("PhoneCase")!.Transform.LocalPosition = new Vector3(0f, -1.5f, 0f);
+            CaseSpa_Script.instance!.particlesPlay();
+        });
+        game.RunUntil(game.Now + 0.8);
+
+        var (button, phone) = game.Run(() =>
+        {
+            var corners = game.Object("BackButton").GetComponent<RectTransform>()!.GetWorldCorners();
+            return ((Min: Vector3.Min(corners[0], corners[2]), Max: Vector3.Max(corners[0], corners[2])), game.Object("PhoneCase").GetComponent<SpriteRenderer>()!.Bounds);
+        });
+        var apart = button.Max.X <= phone.Min.X || button.Min.X >= phone.Max.X || button.Max.Y <= phone.Min.Y || button.Min.Y >= phone.Max.Y;
+        Assert.True(apart, $"the back button {button.Min} … {button.Max} lies over the case {phone.Min} … {phone.Max}");
+        Assert.InRange(button.Min.Y, -LayoutKit.HalfHeight, LayoutKit.HalfHeight);
+        Assert.InRange(button.Max.X, -2.8125f, 2.8125f);
+    }
 }
