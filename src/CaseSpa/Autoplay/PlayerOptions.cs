@@ -43,4 +43,16 @@ public sealed record PlayerOptions
 
     /// <summary>Game seconds a step may take before the player gives up on it.</summary>
     public double StepTimeout { get; init; } = 90;
+
+    /// <summary>
+    /// A step ("case", "cleanser", "brush", "colour", "spray bottle", "sticker", …) before which the
+    /// player stands idle for <see cref="WaitSeconds"/>, as a child who does not know what to do
+    /// would, so that the idle hint shows; the wait is a step of its own, "waited before …".
+    /// </summary>
+    public string? WaitAt { get; init; }
+
+    public double WaitSeconds { get; init; } = 5;
+
+    /// <summary>A spa step ("case", "cleanser", "brush" or "colour") after which the player presses the home button and ends at the menu.</summary>
+    public string? HomeAfter { get; init; }
 }
