@@ -1,0 +1,120 @@
+using System.Net.Http.Headers;
+using System.Text;
+using CaseSpa.AdConfigServer.Storage;
+using CaseSpa.AdConfigServer.Validation;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.WebUtilities;
+
+namespace CaseSpa.AdConfigServer.Endpoints;
+
+/// <summary>The two addresses the game calls: the configuration fetch and the app data push.</summary>
+public static class GameEndpoints
+{
+    public const string FetchPath = "/api/fetch-app-data.php";
+    public const string PushPath = "/api/push-app-data.php";
+
+    /// <summary>The form may be percent-encoded, which at worst triples the document's size.</summary>
+    private const int MaxFormBytes = (3 * AppDataValidator.MaxBytes) + 1024;
+
+    public static void Map(WebApplication app)
+    {
+        app.MapGet(FetchPath, Fetch);
+        app.MapPost(PushPath, PushAsync);
+    }
+
+    /// <summary>Served from memory: the database is read only when a configuration changes.</summary>
+    private static async Task Fetch(HttpContext context, PublishedConfigs published)
+    {
+        var query = context.Request.Query;
+        if (query["b_id"].Count != 1 || query["platform"].Count != 1)
+        {
+            await PlainAsync(context, StatusCodes.Status400BadRequest, "The request needs one b_id and one platform.");
+            return;
+        }
+
+        if (!published.Current.Apps.TryGetValue(new AppKey(query["b_id"].ToString(), query["platform"].ToString()), out var config))
+        {
+            await PlainAsync(context, StatusCodes.Status404NotFound, "There is no advert configuration for this app and platform.");
+            return;
+        }
+
+        context.Response.StatusCode = StatusCodes.Status200OK;
+        context.Response.ContentType = "application/json; charset=utf-8";
+        context.Response.ContentLength = config.Utf8.Length;
+        await context.Response.Body.WriteAsync(config.Utf8, context.RequestAborted);
+    }
+
+    private static async Task PushAsync(HttpContext context, ConfigStore store, TimeProvider clock)
+    {
+        if (!MediaTypeHeaderValue.TryParse(context.Request.ContentType, out var type) || type.MediaType != "application/x-www-form-urlencoded")
+        {
+            await PlainAsync(context, StatusCodes.Status400BadRequest, "Send the app data as the form field \"data\" (application/x-www-form-urlencoded).");
+            return;
+        }
+
+        var body = await ReadBodyAsync(context.Request, MaxFormBytes, context.RequestAborted);
+        if (body is null)
+        {
+            await PlainAsync(context, StatusCodes.Status400BadRequest, $"The app data is larger than {AppDataValidator.MaxBytes / 1024} KiB.");
+            return;
+        }
+
+        Dictionary<string, Microsoft.Extensions.Primitives.StringValues> form;
+        try
+        {
+            using var reader = new FormReader(Encoding.UTF8.GetString(body));
+            form = reader.ReadForm();
+        }
+        catch (InvalidDataException e)
+        {
+            await PlainAsync(context, StatusCodes.Status400BadRequest, $"The form can't be read: {e.Message}");
+            return;
+        }
+
+        string? data = form.TryGetValue("data", out var values) && values.Count == 1 ? values.ToString() : null;
+        if (!AppDataValidator.Validate(data, out var bundleId, out var platform, out var reason))
+        {
+            await PlainAsync(context, StatusCodes.Status400BadRequest, reason);
+            return;
+        }
+
+        var at = clock.GetUtcNow();
+        var id = await store.AddPushAsync(bundleId, platform, data!, at, context.RequestAborted);
+        await PlainAsync(
+            context,
+            StatusCodes.Status200OK,
+            $"Stored the app data of {bundleId ?? "(no bundle identifier)"} ({platform}) as push {id}, received {at:yyyy-MM-dd'T'HH:mm:ss'Z'}.");
+    }
+
+    /// <summary>The whole body, or null when it runs past <paramref name="limit"/> bytes.</summary>
+    private static async Task<byte[]?> ReadBodyAsync(HttpRequest request, int limit, CancellationToken cancel)
+    {
+        if (request.ContentLength > limit)
+        {
+            return null;
+        }
+
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await request.Body.ReadAsync(chunk, cancel)) > 0)
+        {
+            if (buffer.Length + read > limit)
+            {
+                return null;
+            }
+
+            buffer.Write(chunk, 0, read);
+        }
+
+        return buffer.ToArray();
+    }
+
+    private static Task PlainAsync(HttpContext context, int status, string text)
+    {
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        return context.Response.WriteAsync(text, context.RequestAborted);
+    }
+}
