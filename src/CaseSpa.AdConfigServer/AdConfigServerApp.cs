@@ -1,3 +1,4 @@
+using System.Data.Common;
 using CaseSpa.AdConfigServer.Endpoints;
 using CaseSpa.AdConfigServer.Storage;
 using CaseSpa.AdConfigServer.Validation;
@@ -5,6 +6,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
@@ -74,22 +76,39 @@ public static partial class AdConfigServerApp
         builder.Services.AddHostedService(services => services.GetRequiredService<ChangeWatcher>());
 
         var app = builder.Build();
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context);
+            }
+            catch (DbException e) when (!context.Response.HasStarted)
+            {
+                // What is served stays served; what would change the data waits for the database.
+                LogDatabaseDown(Logger(app), context.Request.Path, e.Message);
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                context.Response.ContentType = "text/plain; charset=utf-8";
+                await context.Response.WriteAsync("The database can't be reached; try again shortly.");
+            }
+        });
         GameEndpoints.Map(app);
         AdminEndpoints.Map(app);
         AdminPage.Map(app);
 
-        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("CaseSpa.AdConfigServer");
+        var log = Logger(app);
         app.Lifetime.ApplicationStarted.Register(() =>
         {
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
-            LogStarted(logger, string.Join(", ", addresses), store.Description, published.Current.Apps.Count, published.Current.Version);
+            LogStarted(log, string.Join(", ", addresses), store.Description, published.Current.Apps.Count, published.Current.Version);
             if (!app.Services.GetRequiredService<AdminToken>().IsOn)
             {
-                LogAdminOff(logger, ServerOptions.TokenVariable);
+                LogAdminOff(log, ServerOptions.TokenVariable);
             }
         });
         return app;
     }
+
+    private static ILogger Logger(WebApplication app) => app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("CaseSpa.AdConfigServer");
 
     private static ConfigStore OpenStore(ServerOptions options)
     {
@@ -138,6 +157,9 @@ public static partial class AdConfigServerApp
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Advert configuration service on {Addresses}, {Database}: {Apps} apps at version {Version}.")]
     private static partial void LogStarted(ILogger logger, string addresses, string database, int apps, long version);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Path}: the database can't be reached ({Reason}).")]
+    private static partial void LogDatabaseDown(ILogger logger, string path, string reason);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The administration API is off: no admin token is set (set {Variable}, the AdminToken setting, or --admin-token-file FILE).")]
     private static partial void LogAdminOff(ILogger logger, string variable);

@@ -98,9 +98,10 @@ public sealed partial class ChangeWatcher(ConfigStore store, PublishedConfigs pu
                     await connection.WaitAsync(stop);
                 }
             }
-            catch (Exception) when (!stop.IsCancellationRequested)
+            catch (Exception e) when (!stop.IsCancellationRequested)
             {
                 // The version check reports the outage; listening starts again shortly.
+                LogListenLost(logger, e.Message);
                 await Task.Delay(TimeSpan.FromMilliseconds(250), stop).ContinueWith(_ => { }, TaskScheduler.Default);
             }
             catch (OperationCanceledException)
@@ -112,16 +113,28 @@ public sealed partial class ChangeWatcher(ConfigStore store, PublishedConfigs pu
 
     private async Task RefreshQuietlyAsync(CancellationToken stop)
     {
-        try
+        // After the database restarts, the pool still holds connections to the old server; each
+        // failed try drops one, so a few quick tries get through as soon as the database is back.
+        for (var attempt = 1; ; attempt++)
         {
-            await RefreshAsync(stop);
-        }
-        catch (Exception e) when (!stop.IsCancellationRequested)
-        {
-            LogReloadFailed(logger, e.Message);
-        }
-        catch (OperationCanceledException)
-        {
+            try
+            {
+                await RefreshAsync(stop);
+                return;
+            }
+            catch (OperationCanceledException) when (stop.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception) when (attempt < 5)
+            {
+                await Task.Delay(TimeSpan.FromMilliseconds(100 * attempt), stop).ContinueWith(_ => { }, TaskScheduler.Default);
+            }
+            catch (Exception e)
+            {
+                LogReloadFailed(logger, e.Message);
+                return;
+            }
         }
     }
 
@@ -145,6 +158,9 @@ public sealed partial class ChangeWatcher(ConfigStore store, PublishedConfigs pu
 
     [LoggerMessage(Level = LogLevel.Information, Message = "The database can be reached again.")]
     private static partial void LogBack(ILogger logger);
+
+    [LoggerMessage(Level = LogLevel.Debug, Message = "Listening for changes stopped ({Reason}); listening again shortly.")]
+    private static partial void LogListenLost(ILogger logger, string reason);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Reloading the configurations failed ({Reason}); the version check tries again.")]
     private static partial void LogReloadFailed(ILogger logger, string reason);
