@@ -34,4 +34,7 @@ public sealed record LaunchOptions
 
     /// <summary>Play without asking the advert configuration service.</summary>
     public bool Offline { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: after the game, pass the grown-ups' gate and look at the settings.</summary>
+    public bool GrownUps { get; init; }
 }

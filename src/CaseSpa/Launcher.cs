@@ -44,6 +44,7 @@ public static class Launcher
                 InputSource = input,
                 StopWhen = stop,
             });
+            FinishGallerySaves(context);
             return AutoplayRun.ExitCode(player, shown);
         }
 
@@ -59,7 +60,16 @@ public static class Launcher
             InputSource = input,
             StopWhen = stop,
         });
+        FinishGallerySaves(context);
         return AutoplayRun.ExitCode(player, ran);
+    }
+
+    /// <summary>A finished case's picture still being written when the game closes is waited for, a few seconds at most, and its outcome logged.</summary>
+    private static void FinishGallerySaves(EngineContext context)
+    {
+        CaseSpa.Game.CaseGallery.WaitForSaves(TimeSpan.FromSeconds(5));
+        using var scope = context.MakeCurrent();
+        CaseSpa.Game.CaseGallery.LogReports();
     }
 
     /// <summary>

@@ -22,10 +22,11 @@ public static class Program
         var stepShots = new Option<bool>("--step-shots") { Description = "With --autoplay: write a picture of the screen after each step into --out." };
         var adConfig = new Option<string?>("--ad-config") { Description = "Base address of the advert configuration service (http or https, ending in /), instead of the build's." };
         var offline = new Option<bool>("--offline") { Description = "Don't ask the advert configuration service; play on the built-in advert configuration." };
+        var grownUps = new Option<bool>("--grown-ups") { Description = "With --autoplay: after the game and the gallery, pass the grown-ups' gate and look at the settings." };
 
         var root = new RootCommand("Case Spa: clean, paint and decorate a phone case.")
         {
-            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, adConfig, offline,
+            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, adConfig, offline, grownUps,
         };
 
         root.SetAction(result =>
@@ -72,6 +73,7 @@ public static class Program
                 SweepRows = result.GetValue(sweepRows),
                 AdConfigUrl = adConfigUrl,
                 Offline = result.GetValue(offline),
+                GrownUps = result.GetValue(grownUps),
             };
             return Launcher.Run(options);
         });
