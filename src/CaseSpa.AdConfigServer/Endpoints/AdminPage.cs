@@ -19,7 +19,8 @@ public static class AdminPage
         foreach (var (file, type) in Files)
         {
             var bytes = Read(file);
-            var path = file == "index.html" ? "/admin/" : "/admin/" + file;
+            // Routing takes "/admin" and "/admin/" for one address.
+            var path = file == "index.html" ? "/admin" : "/admin/" + file;
             app.MapGet(path, (HttpContext context) =>
             {
                 // The page holds no data of its own; the token stays in the browser's session.
@@ -30,7 +31,6 @@ public static class AdminPage
             });
         }
 
-        app.MapGet("/admin", () => Results.Redirect("/admin/"));
         app.MapGet("/", () => Results.Redirect("/admin/"));
     }
 
