@@ -40,7 +40,11 @@ public static partial class AdConfigServerApp
             builder.WebHost.UseUrls(ServerOptions.DefaultUrl);
         }
 
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = 1 << 20);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Limits.MaxRequestBodySize = 1 << 20;
+            kestrel.AddServerHeader = false;
+        });
         var options = ServerOptions.From(builder.Configuration) with
         {
             VersionCheckInterval = ReadInterval(builder.Configuration),
@@ -76,6 +80,8 @@ public static partial class AdConfigServerApp
         builder.Services.AddHostedService(services => services.GetRequiredService<ChangeWatcher>());
 
         var app = builder.Build();
+        GameEndpoints.UseFetch(app);
+        app.UseRouting();
         app.Use(async (context, next) =>
         {
             try

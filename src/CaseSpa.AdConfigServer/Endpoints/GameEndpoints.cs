@@ -5,6 +5,7 @@ using CaseSpa.AdConfigServer.Validation;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.WebUtilities;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace CaseSpa.AdConfigServer.Endpoints;
 
@@ -14,36 +15,100 @@ public static class GameEndpoints
     public const string FetchPath = "/api/fetch-app-data.php";
     public const string PushPath = "/api/push-app-data.php";
 
+    private const string JsonType = "application/json; charset=utf-8";
+
     /// <summary>The form may be percent-encoded, which at worst triples the document's size.</summary>
     private const int MaxFormBytes = (3 * AppDataValidator.MaxBytes) + 1024;
 
-    public static void Map(WebApplication app)
+    /// <summary>
+    /// The fetch is answered ahead of routing: it is the one call every game makes at every start,
+    /// and a plain path comparison is all it needs.
+    /// </summary>
+    public static void UseFetch(WebApplication app)
     {
-        app.MapGet(FetchPath, Fetch);
-        app.MapPost(PushPath, PushAsync);
+        var published = app.Services.GetRequiredService<PublishedConfigs>();
+        app.Use(next => context =>
+            HttpMethods.IsGet(context.Request.Method) && context.Request.Path.Equals(FetchPath, StringComparison.Ordinal)
+                ? Fetch(context, published)
+                : next(context));
     }
+
+    public static void Map(WebApplication app) => app.MapPost(PushPath, PushAsync);
 
     /// <summary>Served from memory: the database is read only when a configuration changes.</summary>
-    private static async Task Fetch(HttpContext context, PublishedConfigs published)
+    private static Task Fetch(HttpContext context, PublishedConfigs published)
     {
-        var query = context.Request.Query;
-        if (query["b_id"].Count != 1 || query["platform"].Count != 1)
+        if (!TryReadAppKey(context.Request.QueryString.Value, out var key))
         {
-            await PlainAsync(context, StatusCodes.Status400BadRequest, "The request needs one b_id and one platform.");
-            return;
+            return PlainAsync(context, StatusCodes.Status400BadRequest, "The request needs one b_id and one platform.");
         }
 
-        if (!published.Current.Apps.TryGetValue(new AppKey(query["b_id"].ToString(), query["platform"].ToString()), out var config))
+        if (!published.Current.Apps.TryGetValue(key, out var config))
         {
-            await PlainAsync(context, StatusCodes.Status404NotFound, "There is no advert configuration for this app and platform.");
-            return;
+            return PlainAsync(context, StatusCodes.Status404NotFound, "There is no advert configuration for this app and platform.");
         }
 
-        context.Response.StatusCode = StatusCodes.Status200OK;
-        context.Response.ContentType = "application/json; charset=utf-8";
-        context.Response.ContentLength = config.Utf8.Length;
-        await context.Response.Body.WriteAsync(config.Utf8, context.RequestAborted);
+        var response = context.Response;
+        response.StatusCode = StatusCodes.Status200OK;
+        response.ContentType = JsonType;
+        response.ContentLength = config.Utf8.Length;
+        return response.Body.WriteAsync(config.Utf8, context.RequestAborted).AsTask();
     }
+
+    /// <summary>
+    /// The two query values, decoded as a form would be; false unless each is there exactly once.
+    /// Read by hand because the general query reader builds a dictionary for every request.
+    /// </summary>
+    internal static bool TryReadAppKey(string? query, out AppKey key)
+    {
+        key = default;
+        string? bundleId = null;
+        string? platform = null;
+        var rest = (query ?? "").AsSpan();
+        if (rest.StartsWith("?"))
+        {
+            rest = rest[1..];
+        }
+
+        while (!rest.IsEmpty)
+        {
+            var end = rest.IndexOf('&');
+            var pair = end < 0 ? rest : rest[..end];
+            rest = end < 0 ? [] : rest[(end + 1)..];
+            var equals = pair.IndexOf('=');
+            var name = Decode(equals < 0 ? pair : pair[..equals]);
+            var value = equals < 0 ? "" : Decode(pair[(equals + 1)..]);
+            if (name == "b_id")
+            {
+                if (bundleId is not null)
+                {
+                    return false;
+                }
+
+                bundleId = value;
+            }
+            else if (name == "platform")
+            {
+                if (platform is not null)
+                {
+                    return false;
+                }
+
+                platform = value;
+            }
+        }
+
+        if (bundleId is null || platform is null)
+        {
+            return false;
+        }
+
+        key = new AppKey(bundleId, platform);
+        return true;
+    }
+
+    private static string Decode(ReadOnlySpan<char> text) =>
+        text.IndexOfAny('%', '+') < 0 ? text.ToString() : Uri.UnescapeDataString(text.ToString().Replace('+', ' '));
 
     private static async Task PushAsync(HttpContext context, ConfigStore store, TimeProvider clock)
     {
