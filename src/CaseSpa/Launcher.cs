@@ -7,6 +7,12 @@ namespace CaseSpa;
 /// <summary>Registers the game's scenes and starts the host the options ask for.</summary>
 public static class Launcher
 {
+    /// <summary>Exit code of a window that found the game already open on its data folder.</summary>
+    public const int AlreadyOpen = 6;
+
+    /// <summary>The lock file of the window that has the data folder.</summary>
+    public const string WindowLockFileName = "window.lock";
+
     public static int Run(LaunchOptions options)
     {
         GameRegistration.RegisterAll();
@@ -17,15 +23,49 @@ public static class Launcher
             return 2;
         }
 
-        var context = new EngineContext();
-        if (!CanWriteOutput(options) || !TryInstallServices(context, options))
+        var assets = AssetCheck.Start();
+        if (assets.Failure is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return AssetCheck.ExitCode;
+        }
+
+        if (!CanWriteOutput(options))
         {
             return 2;
         }
 
+        // One window per data folder: two would each keep their own idea of the settings and the
+        // window's place. Taken before the log file, which a second window would otherwise rotate.
+        var refusal = 0;
+        using var window = options.Headless ? null : TryHoldWindow(options, out refusal);
+        if (!options.Headless && window is null)
+        {
+            return refusal;
+        }
+
+        var context = new EngineContext();
+        if (!TryInstallServices(context, options))
+        {
+            return 2;
+        }
+
+        var code = RunHost(context, options, scene, assets);
+        context.StoredSettings.Close();
+        if (assets.WaitForHashes() is { } damaged)
+        {
+            Console.Error.WriteLine(damaged);
+            return AssetCheck.ExitCode;
+        }
+
+        return code;
+    }
+
+    private static int RunHost(EngineContext context, LaunchOptions options, string scene, AssetCheck assets)
+    {
         var player = options.Autoplay ? AutoplayRun.Player(options) : null;
         Func<Runner, HostInput?>? input = player is null ? null : player.Next;
-        Func<Runner, bool>? stop = player is null ? null : _ => player.Finished || player.Failed;
+        Func<Runner, bool> stop = player is null ? _ => assets.Failed : _ => assets.Failed || player.Finished || player.Failed;
         if (!options.Headless)
         {
             var shown = new DesktopHost(context).Run(new DesktopOptions
@@ -54,6 +94,29 @@ public static class Launcher
             StopWhen = stop,
         });
         return AutoplayRun.ExitCode(player, ran);
+    }
+
+    private static AdvisoryFileLock? TryHoldWindow(LaunchOptions options, out int refusal)
+    {
+        var folder = DataFolder.Resolve(options.DataFolder);
+        refusal = 2;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var held = AdvisoryFileLock.TryAcquire(Path.Combine(folder, WindowLockFileName), TimeSpan.Zero);
+            if (held is null)
+            {
+                Console.Error.WriteLine($"Case Spa is already open on the data folder \"{folder}\"; use that window, or name another folder with --data-dir.");
+                refusal = AlreadyOpen;
+            }
+
+            return held;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Case Spa can't use the data folder \"{folder}\" ({e.Message}); name another with --data-dir.");
+            return null;
+        }
     }
 
     /// <summary>

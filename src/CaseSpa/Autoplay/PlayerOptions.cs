@@ -32,6 +32,6 @@ public sealed record PlayerOptions
     /// <summary>The colour button to press (0–2); null picks from the seed.</summary>
     public int? Colour { get; init; }
 
-    /// <summary>Game seconds a step may take before the player gives up on it.</summary>
+    /// <summary>Seconds a step may take before the player gives up on it, counted in game time and in wall time.</summary>
     public double StepTimeout { get; init; } = 90;
 }
