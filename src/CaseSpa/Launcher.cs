@@ -50,7 +50,18 @@ public static class Launcher
             return 2;
         }
 
-        var code = RunHost(context, options, scene, assets);
+        // The contents are hashed while the services start. A window waits for the result before
+        // it opens, as a window that flashes up and closes again would be worse than a later one;
+        // a headless run goes on and stops at its next frame.
+        if (!options.Headless && assets.WaitForHashes() is not null)
+        {
+            context.StoredSettings.Close();
+            Console.Error.WriteLine(assets.Failure);
+            return AssetCheck.ExitCode;
+        }
+
+        var player = options.Autoplay ? AutoplayRun.Player(options) : null;
+        var code = RunHost(context, options, scene, player, assets);
         context.StoredSettings.Close();
         if (assets.WaitForHashes() is { } damaged)
         {
@@ -58,12 +69,11 @@ public static class Launcher
             return AssetCheck.ExitCode;
         }
 
-        return code;
+        return AutoplayRun.ExitCode(player, code);
     }
 
-    private static int RunHost(EngineContext context, LaunchOptions options, string scene, AssetCheck assets)
+    private static int RunHost(EngineContext context, LaunchOptions options, string scene, ScriptedPlayer? player, AssetCheck assets)
     {
-        var player = options.Autoplay ? AutoplayRun.Player(options) : null;
         Func<Runner, HostInput?>? input = player is null ? null : player.Next;
         Func<Runner, bool> stop = player is null ? _ => assets.Failed : _ => assets.Failed || player.Finished || player.Failed;
         if (!options.Headless)
@@ -78,7 +88,7 @@ public static class Launcher
                 InputSource = input,
                 StopWhen = stop,
             });
-            return AutoplayRun.ExitCode(player, shown);
+            return shown;
         }
 
         ScreenCapture.Install();
@@ -93,7 +103,7 @@ public static class Launcher
             InputSource = input,
             StopWhen = stop,
         });
-        return AutoplayRun.ExitCode(player, ran);
+        return ran;
     }
 
     private static AdvisoryFileLock? TryHoldWindow(LaunchOptions options, out int refusal)

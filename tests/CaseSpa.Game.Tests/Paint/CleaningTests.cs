@@ -189,6 +189,20 @@ public sealed class CleaningTests : IDisposable
     }
 
     [Fact]
+    public void Dirt_with_no_check_points_is_clean_at_the_first_touch_instead_of_stalling_on_not_a_number()
+    {
+        using var scene = new PaintScene();
+        var panel = new DirtPanel(scene, data: new ScribbleCheckData { checkPoints = [] });
+
+        panel.Frame(new Vector2(0f, 0f), true);
+
+        Assert.Equal(1f, panel.Checker.Progress);
+        Assert.Equal("Progress:100%", panel.Label.TextValue);
+        Assert.Equal(EarseController.FullBarWidth, panel.Bar.SizeDelta.X);
+        Assert.Equal(["WhitePaintBrushCalling"], panel.Director.Calls);
+    }
+
+    [Fact]
     public void Holding_still_cleans_nothing_and_a_release_ends_the_stroke_on_painter_and_checker()
     {
         using var scene = new PaintScene();
