@@ -50,6 +50,12 @@ public static class Launcher
             return 2;
         }
 
+        if (options.AdConfigUrl is not null || options.Offline)
+        {
+            var build = context.Application.Settings;
+            context.Application.Settings = build with { AdConfigBaseUrl = options.AdConfigUrl ?? build.AdConfigBaseUrl, AdConfigOffline = options.Offline };
+        }
+
         // The contents are hashed while the services start. A window waits for the result before
         // it opens, as a window that flashes up and closes again would be worse than a later one;
         // a headless run goes on and stops at its next frame.
@@ -61,6 +67,7 @@ public static class Launcher
         }
 
         var player = options.Autoplay ? AutoplayRun.Player(options) : null;
+        var started = DateTime.UtcNow.AddSeconds(-1);
         var code = RunHost(context, options, scene, player, assets);
         context.StoredSettings.Close();
         if (assets.WaitForHashes() is { } damaged)
@@ -69,7 +76,30 @@ public static class Launcher
             return AssetCheck.ExitCode;
         }
 
-        return AutoplayRun.ExitCode(player, code);
+        code = AutoplayRun.ExitCode(player, code);
+        if (code == 0 && MissedScreenshot(options, started) is { } missed)
+        {
+            Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"--screenshot-at {missed:0.###} s came after the run had ended, so that picture was not written; ask for an earlier time."));
+            return 2;
+        }
+
+        return code;
+    }
+
+    // A run that ends by itself (a finished scripted play-through, a closed window) can end before
+    // a picture's time; that is a failure to report, not a quiet success.
+    private static double? MissedScreenshot(LaunchOptions options, DateTime started)
+    {
+        foreach (var time in options.ScreenshotTimes.Order())
+        {
+            var path = Path.Combine(options.OutputFolder, $"shot-{time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)}s.png");
+            if (!File.Exists(path) || File.GetLastWriteTimeUtc(path) < started)
+            {
+                return time;
+            }
+        }
+
+        return null;
     }
 
     private static int RunHost(EngineContext context, LaunchOptions options, string scene, ScriptedPlayer? player, AssetCheck assets)
@@ -88,6 +118,7 @@ public static class Launcher
                 InputSource = input,
                 StopWhen = stop,
             });
+            FinishGallerySaves(context);
             return shown;
         }
 
@@ -103,6 +134,7 @@ public static class Launcher
             InputSource = input,
             StopWhen = stop,
         });
+        FinishGallerySaves(context);
         return ran;
     }
 
@@ -127,6 +159,14 @@ public static class Launcher
             Console.Error.WriteLine($"Case Spa can't use the data folder \"{folder}\" ({e.Message}); name another with --data-dir.");
             return null;
         }
+    }
+
+    /// <summary>A finished case's picture still being written when the game closes is waited for, a few seconds at most, and its outcome logged.</summary>
+    private static void FinishGallerySaves(EngineContext context)
+    {
+        CaseSpa.Game.CaseGallery.WaitForSaves(TimeSpan.FromSeconds(5));
+        using var scope = context.MakeCurrent();
+        CaseSpa.Game.CaseGallery.LogReports();
     }
 
     /// <summary>

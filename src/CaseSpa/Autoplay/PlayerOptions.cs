@@ -32,6 +32,9 @@ public sealed record PlayerOptions
     /// <summary>The colour button to press (0–2); null picks from the seed.</summary>
     public int? Colour { get; init; }
 
+    /// <summary>After the game and the gallery, also visit the grown-ups' settings through the gate.</summary>
+    public bool GrownUps { get; init; }
+
     /// <summary>Seconds a step may take before the player gives up on it, counted in game time and in wall time.</summary>
     public double StepTimeout { get; init; } = 90;
 }

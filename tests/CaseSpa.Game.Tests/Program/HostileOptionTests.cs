@@ -42,6 +42,9 @@ public class HostileOptionTests
         (["--headless", "--autoplay", "--screenshot-at", "700"], "--screenshot-at"),
         (["--headless", "--screenshot-at", "1,NaN"], "--screenshot-at"),
         (["--headless", "--no-such-option"], "--no-such-option"),
+
+        // This one plays: the game ends at about 40 s, before the picture's time.
+        (["--headless", "--autoplay", "--screenshot-at", "1,300"], "--screenshot-at"),
     ];
 
     [Fact]
@@ -69,7 +72,7 @@ public class HostileOptionTests
                     var shown = string.Join(' ', args.Select(a => $"'{a}'"));
                     if (code != 2 || said.Split('\n').Length != 1 || !said.Contains(names, StringComparison.Ordinal)
                         || said.Contains("   at ", StringComparison.Ordinal) || said.Contains("System.", StringComparison.Ordinal)
-                        || said.Any(ch => char.IsControl(ch)) || output.Contains("Autoplay", StringComparison.Ordinal))
+                        || said.Any(ch => char.IsControl(ch)) || (output.Contains("Autoplay", StringComparison.Ordinal) && !args.Contains("1,300")))
                     {
                         failures.Add($"{shown}: exit {code}, said \"{said}\"");
                     }
@@ -78,9 +81,8 @@ public class HostileOptionTests
 
             Assert.Empty(failures);
 
-            // Nothing ran, so nothing was written.
-            Assert.Empty(Directory.GetFileSystemEntries(outDir));
-            Assert.False(File.Exists(Path.Combine(dataDir, "settings.json")));
+            // Only the game that played wrote anything.
+            Assert.Equal([Path.Combine(outDir, "shot-1s.png")], Directory.GetFileSystemEntries(outDir));
         }
         finally
         {
