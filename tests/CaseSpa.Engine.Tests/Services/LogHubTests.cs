@@ -42,9 +42,9 @@ public sealed class LogHubTests
 
     [Theory]
     [InlineData("bad\0byte", "bad\\0byte")]
-    [InlineData("two\nlines\r\n", "two\\nlines\\r\\n")]
+    [InlineData("two\nlines\r\n\tthen a lone\rreturn", "two\nlines\r\n\tthen a lone\\rreturn")]
     [InlineData("\u001b[31mred\u001b[0m", "\\x1B[31mred\\x1B[0m")]
-    [InlineData("tab\there\u007f", "tab\\there\\x7F")]
+    [InlineData("delete\u007f and C1\u009b", "delete\\x7F and C1\\x9B")]
     [InlineData("file\u202Egnp.exe", "file\\u202Egnp.exe")]
     [InlineData("ñandú ✓ 星 🧽 <color=red>x</color>", "ñandú ✓ 星 🧽 <color=red>x</color>")]
     public void Lines_carry_printable_text_only_with_every_other_character_written_as_an_escape(string message, string logged)
