@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using CaseSpa.Engine;
 
@@ -11,9 +12,9 @@ namespace CaseSpa.Bench.Core;
 /// so Max is the worst frame seen. The third case is the save with its flush to the disk on the frame,
 /// as the store did before the flush moved to a worker: the hitch the worker removes.
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 150)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 400)]
+[Config(typeof(FrameConfig))]
 [MaxColumn]
-[MinColumn]
 [MedianColumn]
 public class SettingsSaveBenchmark
 {
@@ -93,6 +94,14 @@ public class SettingsSaveBenchmark
         _saver.Mode = SaveMode.WriteAndFlush;
         _runner.Step();
         return _runner.Time.FrameCount;
+    }
+
+    private sealed class FrameConfig : ManualConfig
+    {
+        public FrameConfig()
+        {
+            AddColumn(new Window.PercentileColumn(99));
+        }
     }
 
     public enum SaveMode
