@@ -49,7 +49,7 @@ public static class Program
             var adConfigUrl = result.GetValue(adConfig);
             if (adConfigUrl is not null && !IsServiceBase(adConfigUrl))
             {
-                Console.Error.WriteLine($"--ad-config takes the service's base address, http or https and ending in /, for example http://127.0.0.1:5080/ (not \"{adConfigUrl}\").");
+                Console.Error.WriteLine($"--ad-config takes the service's base address, http or https and ending in /, for example http://127.0.0.1:5080/ (not \"{OptionRules.Quote(adConfigUrl)}\").");
                 return 2;
             }
 
