@@ -41,7 +41,7 @@ public sealed record PlayerOptions
     /// <summary>After the game and the gallery, also visit the grown-ups' settings through the gate.</summary>
     public bool GrownUps { get; init; }
 
-    /// <summary>Game seconds a step may take before the player gives up on it.</summary>
+    /// <summary>Seconds a step may take before the player gives up on it, counted in game time and in wall time.</summary>
     public double StepTimeout { get; init; } = 90;
 
     /// <summary>
