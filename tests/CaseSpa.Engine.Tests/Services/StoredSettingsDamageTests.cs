@@ -76,7 +76,8 @@ public sealed class StoredSettingsDamageTests
             {
                 opened = new StoredSettings(file);
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         opening.Start();
         Assert.True(opening.Join(TimeSpan.FromSeconds(10)), "opening the store hung");
         var store = opened!;
