@@ -120,6 +120,28 @@ public sealed class StoredSettings
         }
     }
 
+    /// <summary>Sets several values with one write (a window's place, say), so the file never holds half of them.</summary>
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        lock (_gate)
+        {
+            foreach (var (key, value) in values)
+            {
+                ArgumentNullException.ThrowIfNull(key);
+                if (!_values.TryGetValue(key, out var old) || old != value)
+                {
+                    _values[key] = value;
+                    _pending[key] = value;
+                }
+            }
+
+            if (_pending.Count > 0)
+            {
+                Save();
+            }
+        }
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -125,6 +125,10 @@ public sealed class StoredSettingsSharingTests
         Assert.Equal(1, second.GetInt("Sticker 2"));
         first.SetInt("KeyChain 3", 1);
         Assert.Equal(1, first.GetInt("REMOVE_ADS"));
+
+        // Several keys at once are one write merged the same way.
+        second.SetInts(("window.x", 10), ("window.y", 20));
+        Assert.Equal(["KeyChain 3", "REMOVE_ADS", "Sticker 2", "window.x", "window.y"], new StoredSettings(file).Keys);
     }
 
     private sealed class Probe : IDisposable
