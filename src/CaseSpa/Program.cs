@@ -25,9 +25,12 @@ public static class Program
         var offline = new Option<bool>("--offline") { Description = "Don't ask the advert configuration service; play on the built-in advert configuration." };
         var grownUps = new Option<bool>("--grown-ups") { Description = "With --autoplay: after the game and the gallery, pass the grown-ups' gate and look at the settings." };
 
+        var waitAt = new Option<string?>("--wait-at") { Description = "With --autoplay: stand idle for 5 s before this step (case, cleanser, brush, colour, spray bottle, sticker, key chain, text sticker), so the idle hint shows." };
+        var homeAfter = new Option<string?>("--home-after") { Description = "With --autoplay: after this step (case, cleanser, brush or colour) press the spa scene's home button and end at the menu." };
+
         var root = new RootCommand("Case Spa: clean, paint and decorate a phone case.")
         {
-            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, adConfig, offline, grownUps,
+            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, adConfig, offline, grownUps, waitAt, homeAfter,
         };
 
         root.SetAction(result =>
@@ -69,6 +72,8 @@ public static class Program
                 AdConfigUrl = adConfigUrl,
                 Offline = result.GetValue(offline),
                 GrownUps = result.GetValue(grownUps),
+                WaitAt = result.GetValue(waitAt),
+                HomeAfter = result.GetValue(homeAfter),
             };
             return Launcher.Run(options);
         });

@@ -16,7 +16,7 @@ namespace CaseSpa.Autoplay;
 /// where things are and whether they have stopped moving — by reading the scene, and never calls
 /// into the game. Give it each frame's input with <see cref="Next"/>.
 /// </summary>
-public sealed class ScriptedPlayer
+public sealed partial class ScriptedPlayer
 {
     private const int SettleFrames = 6;
     private const float SettleDistance = 1e-3f;
@@ -82,7 +82,7 @@ public sealed class ScriptedPlayer
     public HostInput? Next(Runner runner)
     {
         _runner = runner;
-        _script ??= Play().GetEnumerator();
+        _script ??= (PlaysTracing ? PlayTracing() : Play()).GetEnumerator();
         if (Finished || Failed)
         {
             return HostInput.Mouse(_pointer, false);
@@ -152,12 +152,26 @@ public sealed class ScriptedPlayer
             yield return f;
         }
 
+        foreach (var f in Idle("case"))
+        {
+            yield return f;
+        }
+
         foreach (var f in Click(() => Director()?.casePanel?.Transform.Children.Select(c => c.GameObject).FirstOrDefault(c => c.Name == CaseName)))
         {
             yield return f;
         }
 
         Done("case", start, CaseName);
+        if (_options.HomeAfter == "case")
+        {
+            foreach (var f in GoHome())
+            {
+                yield return f;
+            }
+
+            yield break;
+        }
 
         foreach (var f in UseTool(
             "cleanser",
@@ -168,6 +182,16 @@ public sealed class ScriptedPlayer
             _options.CleanserRowSpacing))
         {
             yield return f;
+        }
+
+        if (_options.HomeAfter == "cleanser")
+        {
+            foreach (var f in GoHome())
+            {
+                yield return f;
+            }
+
+            yield break;
         }
 
         foreach (var f in UseTool(
@@ -181,8 +205,23 @@ public sealed class ScriptedPlayer
             yield return f;
         }
 
+        if (_options.HomeAfter == "brush")
+        {
+            foreach (var f in GoHome())
+            {
+                yield return f;
+            }
+
+            yield break;
+        }
+
         start = Now;
         foreach (var f in WaitFor("the colour panel", () => Director() is { colorPanel: { } p, dummyUp: { } up } && Settled(p) && MathF.Abs(p.Transform.Position.Y - up.Transform.Position.Y) < 1e-3f))
+        {
+            yield return f;
+        }
+
+        foreach (var f in Idle("colour"))
         {
             yield return f;
         }
@@ -193,6 +232,15 @@ public sealed class ScriptedPlayer
         }
 
         Done("colour", start, $"button {Colour + 1}");
+        if (_options.HomeAfter == "colour")
+        {
+            foreach (var f in GoHome())
+            {
+                yield return f;
+            }
+
+            yield break;
+        }
 
         foreach (var f in UseTool(
             "spray bottle",
@@ -359,6 +407,11 @@ public sealed class ScriptedPlayer
             yield return f;
         }
 
+        foreach (var f in Idle(what))
+        {
+            yield return f;
+        }
+
         var button = Read(() => buttons()?.ElementAtOrDefault(index)) ?? throw new PlayerStuckException($"there is no {what} button {index + 1}");
         if (Read(() => button.GetComponent<Button>() is { Enabled: false }))
         {
@@ -392,6 +445,11 @@ public sealed class ScriptedPlayer
     {
         var waitStart = Now;
         foreach (var f in WaitFor($"the {what}", () => tool() is { } t && Settled(t) && Vector3.Distance(t.Transform.LocalPosition, rest) < 1e-3f))
+        {
+            yield return f;
+        }
+
+        foreach (var f in Idle(what))
         {
             yield return f;
         }
@@ -547,6 +605,45 @@ public sealed class ScriptedPlayer
 
             yield return meanwhile is null ? Release() : meanwhile();
         }
+    }
+
+    /// <summary>Stands idle before <paramref name="step"/> when asked to, the pointer still and up.</summary>
+    private IEnumerable<HostInput?> Idle(string step)
+    {
+        if (_options.WaitAt != step)
+        {
+            yield break;
+        }
+
+        var start = Now;
+        while (Now - start < _options.WaitSeconds)
+        {
+            yield return Release();
+        }
+
+        Done($"waited before {step}", start, "");
+    }
+
+    /// <summary>The spa scene's home button, pressed at its centre; the step ends at the menu.</summary>
+    private IEnumerable<HostInput?> GoHome()
+    {
+        var start = Now;
+        foreach (var f in WaitFor("the home button", () => Director()?.HomeBtn is { } h && h.ActiveInHierarchy && Settled(h)))
+        {
+            yield return f;
+        }
+
+        foreach (var f in Click(() => Director()?.HomeBtn))
+        {
+            yield return f;
+        }
+
+        foreach (var f in WaitFor("the menu", () => SceneManager.ActiveScene.Name == "Loading"))
+        {
+            yield return f;
+        }
+
+        Done("home", start, "");
     }
 
     /// <summary>A tap: down, held one frame, up, on the middle of the object as it is on the screen.</summary>
