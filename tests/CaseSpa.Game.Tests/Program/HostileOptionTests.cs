@@ -39,6 +39,7 @@ public class HostileOptionTests
         (["--headless", "--scene", "no such scene"], "--scene"),
         (["--headless", "--scene", "bad\u001b[31mred\u0000"], "--scene"),
         (["--headless", "--frames", "10", "--screenshot-at", "5"], "--screenshot-at"),
+        (["--headless", "--frames", "0", "--screenshot-at", "0"], "--screenshot-at"),
         (["--headless", "--autoplay", "--screenshot-at", "700"], "--screenshot-at"),
         (["--headless", "--screenshot-at", "1,NaN"], "--screenshot-at"),
         (["--headless", "--no-such-option"], "--no-such-option"),
