@@ -448,8 +448,8 @@ public sealed class StoredSettings
             {
                 stream.Write(bytes);
 
-                // Elsewhere there is no flush by path afterwards, so it happens here.
-                stream.Flush(flushToDisk: !OperatingSystem.IsLinux());
+                // Where there is no flush by path afterwards, it happens here.
+                stream.Flush(flushToDisk: !Posix.Available);
             }
 
             File.Move(temp, target, overwrite: true);
