@@ -25,11 +25,12 @@ public static class Program
         var grownUps = new Option<bool>("--grown-ups") { Description = "With --autoplay: after the game and the gallery, pass the grown-ups' gate and look at the settings." };
 
         var waitAt = new Option<string?>("--wait-at") { Description = "With --autoplay: stand idle for 5 s before this step (case, cleanser, brush, colour, spray bottle, sticker, key chain, text sticker), so the idle hint shows." };
+        var verbose = new Option<bool>("--verbose") { Description = "Show every line of the game's log on the terminal, not only warnings and errors (the log file in the data folder always has them all)." };
         var homeAfter = new Option<string?>("--home-after") { Description = "With --autoplay: after this step (case, cleanser, brush or colour) press the spa scene's home button and end at the menu." };
 
         var root = new RootCommand("Case Spa: clean, paint and decorate a phone case.")
         {
-            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, adConfig, offline, grownUps, waitAt, homeAfter,
+            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, adConfig, offline, grownUps, waitAt, homeAfter, verbose,
         };
 
         root.SetAction(result =>
@@ -79,6 +80,7 @@ public static class Program
                 GrownUps = result.GetValue(grownUps),
                 WaitAt = result.GetValue(waitAt),
                 HomeAfter = result.GetValue(homeAfter),
+                Verbose = result.GetValue(verbose),
             };
             return Launcher.Run(options);
         });
