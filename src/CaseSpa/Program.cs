@@ -11,7 +11,8 @@ public static class Program
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on the virtual clock and the software device." };
         var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then stop (60 frames are one second)." };
-        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first scene of the game." };
+        GameRegistration.RegisterAll();
+        var scene = new Option<string?>("--scene") { Description = $"Start in this scene instead of the first scene of the game: {string.Join(", ", SceneRegistry.Names)}." };
         var shots = new Option<string?>("--screenshot-at") { Description = "Game times in seconds, comma-separated, at which to write a PNG of the screen (the window then steps 1/60 s a frame and closes after the last)." };
         var output = new Option<string>("--out") { Description = "Folder for screenshots.", DefaultValueFactory = _ => "screenshots" };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random choices.", DefaultValueFactory = _ => EngineContext.DefaultSeed };

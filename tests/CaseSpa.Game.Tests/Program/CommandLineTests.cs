@@ -65,4 +65,24 @@ public class CommandLineTests
             }
         }
     }
+
+    [Fact]
+    public void Help_names_every_scene_that_scene_takes()
+    {
+        var output = new StringWriter();
+        var console = Console.Out;
+        try
+        {
+            Console.SetOut(output);
+            Assert.Equal(0, CaseSpa.Program.Main(["--help"]));
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+
+        var help = output.ToString().ReplaceLineEndings(" ");
+        Assert.NotEmpty(CaseSpa.Engine.SceneRegistry.Names);
+        Assert.All(CaseSpa.Engine.SceneRegistry.Names, name => Assert.Contains(name, help, StringComparison.Ordinal));
+    }
 }
