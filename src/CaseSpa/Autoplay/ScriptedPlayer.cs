@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using CaseSpa.Engine;
@@ -15,7 +16,7 @@ namespace CaseSpa.Autoplay;
 /// where things are and whether they have stopped moving — by reading the scene, and never calls
 /// into the game. Give it each frame's input with <see cref="Next"/>.
 /// </summary>
-public sealed class ScriptedPlayer
+public sealed partial class ScriptedPlayer
 {
     private const int SettleFrames = 6;
     private const float SettleDistance = 1e-3f;
@@ -31,6 +32,12 @@ public sealed class ScriptedPlayer
 
     public ScriptedPlayer(PlayerOptions options, TextWriter? output = null)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        Positive(options.SweepSpeed, nameof(options.SweepSpeed));
+        Positive(options.CleanserRowSpacing, nameof(options.CleanserRowSpacing));
+        Positive(options.BrushRowSpacing, nameof(options.BrushRowSpacing));
+        Positive(options.SprayRowSpacing, nameof(options.SprayRowSpacing));
+        Positive((float)options.StepTimeout, nameof(options.StepTimeout));
         _options = options;
         _random = new Random(options.Seed);
         _out = output;
@@ -75,7 +82,7 @@ public sealed class ScriptedPlayer
     public HostInput? Next(Runner runner)
     {
         _runner = runner;
-        _script ??= Play().GetEnumerator();
+        _script ??= (PlaysTracing ? PlayTracing() : Play()).GetEnumerator();
         if (Finished || Failed)
         {
             return HostInput.Mouse(_pointer, false);
@@ -100,6 +107,23 @@ public sealed class ScriptedPlayer
     }
 
     private double Now => _runner.Time.TimeAsDouble;
+
+    // NaN passes a "<= 0" check and turns every distance into NaN, which ends no loop.
+    private static void Positive(float value, string name)
+    {
+        if (!float.IsFinite(value) || value <= 0f)
+        {
+            throw new ArgumentOutOfRangeException(name, value, "must be a finite number above 0");
+        }
+    }
+
+    /// <summary>
+    /// A step runs out of time after <see cref="PlayerOptions.StepTimeout"/> seconds of game time or
+    /// of wall time, whichever comes first: game time stands still while the window is paused, and
+    /// wall time goes on even if the game's clock does not.
+    /// </summary>
+    private bool TimedOut(double gameStart, long wallStart) =>
+        Now - gameStart > _options.StepTimeout || Stopwatch.GetElapsedTime(wallStart).TotalSeconds > _options.StepTimeout;
 
     private IEnumerable<HostInput?> Play()
     {
@@ -431,6 +455,7 @@ public sealed class ScriptedPlayer
         }
 
         var start = Now;
+        var wallStart = Stopwatch.GetTimestamp();
         var (pressAt, offset, area) = Read(() =>
         {
             var t = tool()!;
@@ -451,11 +476,13 @@ public sealed class ScriptedPlayer
         var finished = false;
         while (!finished)
         {
-            if (Now - start > _options.StepTimeout)
+            if (TimedOut(start, wallStart))
             {
                 throw new PlayerStuckException($"the {what} did not finish its step in {_options.StepTimeout:0} s (at {Percent(progress)})");
             }
 
+            // Every pass gives the game at least one frame, so its time, and the time-out, go on.
+            var framesThisPass = 0;
             foreach (var target in Rows(centre, half, spacing, passes))
             {
                 // Along a straight line at the sweep speed, as far as this frame's time allows.
@@ -467,17 +494,28 @@ public sealed class ScriptedPlayer
                         break;
                     }
 
+                    if (TimedOut(start, wallStart))
+                    {
+                        break;
+                    }
+
                     Mark(marks, progress);
                     var step = _options.SweepSpeed * FrameTime();
                     var to = target - working;
                     working = to.Length() <= step ? target : working + (Vector2.Normalize(to) * step);
+                    framesThisPass++;
                     yield return Press(Read(() => ToScreen(new Vector3(working - offset, 0f))));
                 }
 
-                if (finished)
+                if (finished || TimedOut(start, wallStart))
                 {
                     break;
                 }
+            }
+
+            if (framesThisPass == 0 && !finished)
+            {
+                yield return Press(Read(() => ToScreen(new Vector3(working - offset, 0f))));
             }
 
             passes++;
@@ -492,10 +530,18 @@ public sealed class ScriptedPlayer
             $"waited {start - waitStart:0.00} s for it; {passes} pass(es); 90 % at {at90:0.00} s, 99 % at {at99:0.00} s, done at {Now - start:0.00} s"));
     }
 
-    /// <summary>Rows over the rectangle, top to bottom; every other pass starts half a row lower.</summary>
+    /// <summary>
+    /// Rows over the rectangle, top to bottom; every other pass starts half a row lower. Rows wider
+    /// apart than the rectangle is high still give the middle row.
+    /// </summary>
     private static IEnumerable<Vector2> Rows(Vector2 centre, Vector2 half, float spacing, int pass)
     {
         var top = centre.Y + half.Y - (pass % 2 == 0 ? spacing * 0.5f : spacing);
+        if (top < centre.Y - half.Y)
+        {
+            top = centre.Y;
+        }
+
         var left = pass % 2 == 0;
         for (var y = top; y >= centre.Y - half.Y; y -= spacing)
         {
@@ -549,9 +595,10 @@ public sealed class ScriptedPlayer
     private IEnumerable<HostInput?> WaitFor(string what, Func<bool> condition, Func<HostInput>? meanwhile = null)
     {
         var start = Now;
+        var wallStart = Stopwatch.GetTimestamp();
         while (!Read(condition))
         {
-            if (Now - start > _options.StepTimeout)
+            if (TimedOut(start, wallStart))
             {
                 throw new PlayerStuckException($"{what} never came ({_options.StepTimeout:0} s)");
             }
