@@ -6,7 +6,7 @@ using CaseSpa.Game.Tests.Support;
 namespace CaseSpa.Game.Tests.Scenes;
 
 /// <summary>
-/// Every control of every scene, pressed at its centre by a finger: it must take the press (the
+/// Every control of every scene, pressed at its centre by a finger where the scripted player aims: it must take the press (the
 /// event system selects it) and its handler must run. Each control gets a fresh copy of its scene,
 /// brought on screen and to its resting size (or to a fraction of it, as half-way through a
 /// pop-in), so that one control's action never hides the next.
@@ -128,7 +128,8 @@ public class EveryControlTests
                     break;
             }
 
-            return RectTransformUtility.ScreenCenterOf(control.GetComponent<RectTransform>()!);
+            // Where the scripted player aims, which is the control's centre.
+            return CaseSpa.Autoplay.ScriptedPlayer.CentreOnScreen(control.GameObject);
         });
 
         game.Press(at);
