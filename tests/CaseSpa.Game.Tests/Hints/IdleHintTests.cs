@@ -59,6 +59,18 @@ public class IdleHintTests
     }
 
     [Fact]
+    public void No_hint_shows_while_the_gallery_lies_over_the_menu()
+    {
+        using var game = Open(MenuLayouts.SceneName);
+        var hints = Hints(game);
+        game.RunUntil(4);
+        game.Click(game.Object("GalleryButton"));
+        game.RunUntil(game.Now + IdleHints.Delay + 1);
+        Assert.True(game.Run(() => game.Context.Scenes.FindAll<GalleryPage>().Single().IsOpen));
+        Assert.False(hints.Showing);
+    }
+
+    [Fact]
     public void Switched_off_in_the_settings_no_hint_shows()
     {
         using var game = Open(MenuLayouts.SceneName, hintsOff: true);
