@@ -178,7 +178,7 @@ public static class Launcher
         try
         {
             // Headless runs are tests and recordings: they note the addresses they would open.
-            HostServices.Install(context, options.DataFolder, openUrls: !options.Headless);
+            HostServices.Install(context, options.DataFolder, openUrls: !options.Headless, verbose: options.Verbose);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
