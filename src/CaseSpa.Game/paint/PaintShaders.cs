@@ -17,6 +17,7 @@ public static class PaintShaders
     public const string PaintName = "CaseSpa/Paint";
     public const string PaintMaskedName = "CaseSpa/PaintMasked";
     public const string ScribbleName = "CaseSpa/Scribble";
+    public const string MeshPaintName = "CaseSpa/MeshPaint";
 
     private static int _registered;
 
@@ -115,7 +116,48 @@ public static class PaintShaders
         }
         """);
 
-    /// <summary>Registers the three shaders by name (once per process).</summary>
+    /// <summary>
+    /// A mesh's material that shows the paint of its "_PaintTex" layer over its own picture:
+    /// "_MainTex" × vertex colour × "_Color", with the paint laid over it by the paint's alpha. The
+    /// result keeps the picture's alpha; opaque by default (blend one / zero).
+    /// </summary>
+    public static Shader MeshPaint { get; } = new(
+        MeshPaintName,
+        [
+            ShaderProperty.Color("_Color", Color.White),
+            ShaderProperty.Texture("_MainTex"),
+            ShaderProperty.Texture("_PaintTex"),
+            ShaderProperty.Float(Shader.CutoffProperty, 0f),
+            ShaderProperty.Float("_BlendSrc", (float)BlendFactor.One),
+            ShaderProperty.Float("_BlendDst", (float)BlendFactor.Zero),
+            ShaderProperty.Int("_BlendOpValue", (int)BlendOp.Add),
+            ShaderProperty.Float("_CullMode", (float)CullMode.Back),
+        ],
+        b =>
+        {
+            var main = b.Texture("_MainTex");
+            var paint = b.Texture("_PaintTex");
+            var tint = b.Vector("_Color");
+            return (in FragmentInput f) =>
+            {
+                var c = main.Sample(f.Uv) * (f.Color * tint);
+                var p = paint.Sample(f.Uv);
+                return new System.Numerics.Vector4(c.X + ((p.X - c.X) * p.W), c.Y + ((p.Y - c.Y) * p.W), c.Z + ((p.Z - c.Z) * p.W), c.W);
+            };
+        },
+        """
+        uniform sampler2D _MainTex;
+        uniform sampler2D _PaintTex;
+        uniform vec4 _Color;
+        vec4 fragment(vec2 uv, vec4 color)
+        {
+            vec4 c = texture(_MainTex, uv) * (color * _Color);
+            vec4 p = texture(_PaintTex, uv);
+            return vec4(mix(c.rgb, p.rgb, p.a), c.a);
+        }
+        """);
+
+    /// <summary>Registers the shaders by name (once per process).</summary>
     public static void EnsureRegistered()
     {
         if (Interlocked.Exchange(ref _registered, 1) == 0)
@@ -123,6 +165,7 @@ public static class PaintShaders
             Shader.Register(Paint);
             Shader.Register(PaintMasked);
             Shader.Register(Scribble);
+            Shader.Register(MeshPaint);
         }
     }
 
