@@ -32,6 +32,12 @@ public sealed record PlayerOptions
     /// <summary>The colour button to press (0–2); null picks from the seed.</summary>
     public int? Colour { get; init; }
 
+    /// <summary>The scene the run starts in; null for the game's own start. The tracing page has steps of its own.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>On the tracing page: the shape (0-based) in the middle of which the player lets go once and presses again.</summary>
+    public int TraceLetGoShape { get; init; } = 1;
+
     /// <summary>After the game and the gallery, also visit the grown-ups' settings through the gate.</summary>
     public bool GrownUps { get; init; }
 

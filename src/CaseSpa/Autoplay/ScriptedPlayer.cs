@@ -15,7 +15,7 @@ namespace CaseSpa.Autoplay;
 /// where things are and whether they have stopped moving — by reading the scene, and never calls
 /// into the game. Give it each frame's input with <see cref="Next"/>.
 /// </summary>
-public sealed class ScriptedPlayer
+public sealed partial class ScriptedPlayer
 {
     private const int SettleFrames = 6;
     private const float SettleDistance = 1e-3f;
@@ -75,7 +75,7 @@ public sealed class ScriptedPlayer
     public HostInput? Next(Runner runner)
     {
         _runner = runner;
-        _script ??= Play().GetEnumerator();
+        _script ??= (PlaysTracing ? PlayTracing() : Play()).GetEnumerator();
         if (Finished || Failed)
         {
             return HostInput.Mouse(_pointer, false);
