@@ -53,7 +53,16 @@ public sealed class Paint3DController : Component
     public void Step(bool pressed, System.Numerics.Vector3 pointer)
     {
         map?.Rotate(0f, TurnSpeed * Time.DeltaTime, 0f);
-        if (pen is null || !pressed || Camera.Main is not { } camera)
+        if (pressed)
+        {
+            Press(pointer);
+        }
+    }
+
+    /// <summary>A press at a screen point: one stamp where the main camera's ray meets a painted object within 100 units.</summary>
+    public void Press(System.Numerics.Vector3 pointer)
+    {
+        if (pen is null || Camera.Main is not { } camera)
         {
             return;
         }

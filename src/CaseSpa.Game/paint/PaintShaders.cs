@@ -18,6 +18,7 @@ public static class PaintShaders
     public const string PaintMaskedName = "CaseSpa/PaintMasked";
     public const string ScribbleName = "CaseSpa/Scribble";
     public const string MeshPaintName = "CaseSpa/MeshPaint";
+    public const string PaintCommitName = "CaseSpa/PaintCommit";
 
     private static int _registered;
 
@@ -117,6 +118,33 @@ public static class PaintShaders
         """);
 
     /// <summary>
+    /// Commits a preview stroke into a picture: the stroke's shape (its alpha × vertex alpha) at
+    /// "_Alpha", inside "_MaskTex"'s alpha, in the colour "_Color" alone. The preview already carries
+    /// the pen colour, so tinting its colour again would darken every colour but the pure ones.
+    /// </summary>
+    public static Shader PaintCommit { get; } = new(
+        PaintCommitName,
+        [.. CommonProperties(), ShaderProperty.Texture("_MainTex"), ShaderProperty.Texture("_MaskTex")],
+        b =>
+        {
+            var main = b.Texture("_MainTex");
+            var mask = b.Texture("_MaskTex");
+            var k = Tint(b);
+            return (in FragmentInput f) =>
+                new System.Numerics.Vector4(k.X, k.Y, k.Z, main.Sample(f.Uv).W * f.Color.W * k.W * mask.Sample(f.Uv).W);
+        },
+        """
+        uniform sampler2D _MainTex;
+        uniform sampler2D _MaskTex;
+        uniform vec4 _Color;
+        uniform float _Alpha;
+        vec4 fragment(vec2 uv, vec4 color)
+        {
+            return vec4(_Color.rgb, texture(_MainTex, uv).a * color.a * _Alpha * texture(_MaskTex, uv).a);
+        }
+        """);
+
+    /// <summary>
     /// A mesh's material that shows the paint of its "_PaintTex" layer over its own picture:
     /// "_MainTex" × vertex colour × "_Color", with the paint laid over it by the paint's alpha. The
     /// result keeps the picture's alpha; opaque by default (blend one / zero).
@@ -166,6 +194,7 @@ public static class PaintShaders
             Shader.Register(PaintMasked);
             Shader.Register(Scribble);
             Shader.Register(MeshPaint);
+            Shader.Register(PaintCommit);
         }
     }
 
