@@ -120,18 +120,33 @@ public static class PaintShaders
     /// <summary>
     /// Commits a preview stroke into a picture: the stroke's shape (its alpha × vertex alpha) at
     /// "_Alpha", inside "_MaskTex"'s alpha, in the colour "_Color" alone. The preview already carries
-    /// the pen colour, so tinting its colour again would darken every colour but the pure ones.
+    /// the pen colour, so tinting its colour again would darken every colour but the pure ones. The
+    /// colour leaves premultiplied and blends one / one minus source alpha, so that a stroke laid on an
+    /// opaque picture keeps it opaque (straight alpha blending would thin the picture's alpha there).
     /// </summary>
     public static Shader PaintCommit { get; } = new(
         PaintCommitName,
-        [.. CommonProperties(), ShaderProperty.Texture("_MainTex"), ShaderProperty.Texture("_MaskTex")],
+        [
+            ShaderProperty.Color("_Color", Color.White),
+            ShaderProperty.Float("_Alpha", 1f),
+            ShaderProperty.Float(Shader.CutoffProperty, 0f),
+            ShaderProperty.Float("_BlendSrc", (float)BlendFactor.One),
+            ShaderProperty.Float("_BlendDst", (float)BlendFactor.OneMinusSrcAlpha),
+            ShaderProperty.Int("_BlendOpValue", (int)BlendOp.Add),
+            ShaderProperty.Float("_CullMode", (float)CullMode.Back),
+            ShaderProperty.Texture("_MainTex"),
+            ShaderProperty.Texture("_MaskTex"),
+        ],
         b =>
         {
             var main = b.Texture("_MainTex");
             var mask = b.Texture("_MaskTex");
             var k = Tint(b);
             return (in FragmentInput f) =>
-                new System.Numerics.Vector4(k.X, k.Y, k.Z, main.Sample(f.Uv).W * f.Color.W * k.W * mask.Sample(f.Uv).W);
+            {
+                var a = main.Sample(f.Uv).W * f.Color.W * k.W * mask.Sample(f.Uv).W;
+                return new System.Numerics.Vector4(k.X * a, k.Y * a, k.Z * a, a);
+            };
         },
         """
         uniform sampler2D _MainTex;
@@ -140,7 +155,8 @@ public static class PaintShaders
         uniform float _Alpha;
         vec4 fragment(vec2 uv, vec4 color)
         {
-            return vec4(_Color.rgb, texture(_MainTex, uv).a * color.a * _Alpha * texture(_MaskTex, uv).a);
+            float a = texture(_MainTex, uv).a * color.a * _Alpha * texture(_MaskTex, uv).a;
+            return vec4(_Color.rgb * a, a);
         }
         """);
 

@@ -39,9 +39,11 @@ internal static class OverlayDemo
             m_sourceTex = first,
             m_renderTexWidth = first?.Width ?? 300,
             m_renderTexHeight = first?.Height ?? 600,
-            brushScale = 1.3f,
+            brushScale = 1.4f,
             drawLerpDamp = 0.05f,
-            penMat = Paint2Kit.Pen("Brushes/Soft64"),
+            // A hard pen: the overlay reveals wherever the stroke holds any paint at all, and a soft
+            // rim's faintest texels would fall either side of that line from one device to the other.
+            penMat = Paint2Kit.Pen("Brushes/Hard64"),
             canvasMat = new Material(PaintShaders.Paint) { Name = "Revealed picture" },
             canvasMat2 = overlay,
         }, order: 2);
