@@ -49,6 +49,7 @@ internal static class CaseIn3DDemo
         camera.FarClipPlane = 40f;
         camera.Transform.Position = new Vector3(0f, 0f, -13f);
         camera.TargetTexture = view;
+        camera.GameObject.AddComponent(new ScreenSizedView { View = view });
 
         var ui = DemoUi.ScreenCanvas();
         DemoUi.Panel("Background", ui.Transform, new Vector2(270f, 480f), new Vector2(540f, 960f), Color.White, "Scenes/Menu/Background");
