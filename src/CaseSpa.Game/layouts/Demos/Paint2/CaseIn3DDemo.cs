@@ -115,7 +115,16 @@ internal static class CaseIn3DDemo
                     controller.Press(at);
                 }
             },
-            OnStroke = n => toggles[n % toggles.Count].IsOn = true,
+            OnStroke = n =>
+            {
+                // A fresh case every three rounds of the spots, so the stamps never pile up.
+                if (n > 0 && n % (3 * Spots.Length) == 0)
+                {
+                    Clear(paint);
+                }
+
+                toggles[n % toggles.Count].IsOn = true;
+            },
         });
     }
 
