@@ -298,6 +298,7 @@ public class Painter2AgreementTests
         {
             var shot = ScreenCapture.Capture(context);
             var view = Camera.Main!.TargetTexture!;
+            Assert.True(view.HasDepth, "the case is drawn depth-tested");
             var paint = (RenderTexture)GameObject.Find("Case front")!.GetComponent<MeshRenderer>()!.Material!.GetTexture("_PaintTex")!;
             return (new Picture(shot.GetRawData().ToArray(), shot.Width, shot.Height), Read(device, view), Read(device, paint));
         });

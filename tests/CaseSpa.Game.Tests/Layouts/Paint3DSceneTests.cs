@@ -7,7 +7,8 @@ namespace CaseSpa.Game.Tests.Layouts;
 /// <summary>
 /// The turning phone case: a player's press stamps the case's paint layer at the texture coordinate
 /// under the pointer, and the stamp turns with the case (the camera's picture shows it where that
-/// point of the case has gone); a press on the case's back paints nothing through it.
+/// point of the case has gone, and the front, not the back behind it, where it is unpainted: the
+/// depth test at work); a press on the case's back paints nothing through it.
 /// </summary>
 [Collection(GameSceneCollection.Name)]
 public class Paint3DSceneTests
@@ -50,7 +51,8 @@ public class Paint3DSceneTests
         });
         Assert.True(Vector2.Distance(moved, at) > 5f, $"the spot stayed at {at}");
         Assert.True(Math.Abs(seen.R - stamped.R) <= 24 && Math.Abs(seen.G - stamped.G) <= 24 && Math.Abs(seen.B - stamped.B) <= 24, $"the case shows {seen} where the stamp {stamped} went");
-        Assert.True(plain.R > 200 && plain.G > 200 && plain.B > 200, $"the unpainted case beside it is white, not {plain}");
+        // White, not the pale blue of the back, which without the depth test would be drawn over the front.
+        Assert.True(plain.R > 235 && plain.G > 235 && plain.B > 235, $"the unpainted case beside it is white, not {plain}");
     }
 
     [Fact]
