@@ -45,7 +45,9 @@ public static class Program
             var frameCount = result.GetValue(frames);
             if (LastFrameTime(frameCount, result.GetValue(autoplay)) is { } last && times.Count > 0 && times.Max() > last + 1e-6)
             {
-                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"--screenshot-at {times.Max():0.###} s comes after the last frame, at {last:0.###} s; ask for more --frames or an earlier time."));
+                Console.Error.WriteLine(last < 0
+                    ? "--screenshot-at asks for a picture of a run of --frames 0, which has no frame; ask for more --frames."
+                    : string.Create(CultureInfo.InvariantCulture, $"--screenshot-at {times.Max():0.###} s comes after the last frame, at {last:0.###} s; ask for more --frames or an earlier time."));
                 return OptionRules.ExitCode;
             }
 
