@@ -44,4 +44,23 @@ public class AutoplayWindowTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [SkippableFact]
+    public void In_the_window_the_scripted_player_goes_home_through_the_spa_scenes_home_button()
+    {
+        GlSession.Require();
+        var data = GameProcess.TempFolder("home-window");
+        try
+        {
+            var (code, output, errors) = GameProcess.Run(["--autoplay", "--seed", "4", "--home-after", "case", "--data-dir", data], timeoutSeconds: 120);
+            Assert.True(code == 0, $"The window run ended with {code}: {errors}\n{output}");
+            var steps = output.Split('\n').Where(l => l.StartsWith('[')).ToList();
+            Assert.Equal(3, steps.Count);
+            Assert.Contains("] home", steps[^1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

@@ -23,6 +23,8 @@ public static class AutoplayRun
                 BrushRowSpacing = options.SweepRows ?? defaults.BrushRowSpacing,
                 SprayRowSpacing = options.SweepRows ?? defaults.SprayRowSpacing,
                 GrownUps = options.GrownUps,
+                WaitAt = options.WaitAt,
+                HomeAfter = options.HomeAfter,
             },
             Console.Out);
         Console.WriteLine(player.PlaysTracing

@@ -42,6 +42,7 @@ internal static class Generator
         HelperArt.AddAll(book);
         ParentsArt.AddAll(book);
         TraceArt.AddAll(book);
+        HintArt.AddAll(book);
         FontAtlas.Bake(assets, typeface, "Quicksand");
         SoundBank.AddAll(assets);
 
