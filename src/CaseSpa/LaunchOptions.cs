@@ -44,6 +44,9 @@ public sealed record LaunchOptions
     /// <summary>With <see cref="Autoplay"/>: the step after which the player goes home through the spa scene's home button.</summary>
     public string? HomeAfter { get; init; }
 
+    /// <summary>Every log line on the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>With <see cref="Autoplay"/>: games to play in a row in one process, each followed by a census line; null for one game without it.</summary>
     public int? Games { get; init; }
 

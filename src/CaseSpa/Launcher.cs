@@ -108,6 +108,7 @@ public static class Launcher
         Func<Runner, bool> stop = player is null ? _ => assets.Failed : _ => assets.Failed || player.Finished || player.Failed;
         if (!options.Headless)
         {
+            var stats = options.FrameStats ? new FrameStats() : null;
             var shown = new DesktopHost(context).Run(new DesktopOptions
             {
                 Scene = scene,
@@ -117,9 +118,16 @@ public static class Launcher
                 Seed = options.Seed,
                 InputSource = input,
                 StopWhen = stop,
-                FrameStats = options.FrameStats ? new FrameStats() : null,
+                FrameStats = stats,
             });
             FinishGallerySaves(context);
+
+            // The window wrote them into the log; asked for, they belong on the terminal as well.
+            foreach (var line in options.Verbose ? [] : stats?.Lines() ?? [])
+            {
+                Console.WriteLine(line);
+            }
+
             return shown;
         }
 
@@ -149,7 +157,7 @@ public static class Launcher
             var held = AdvisoryFileLock.TryAcquire(Path.Combine(folder, WindowLockFileName), TimeSpan.Zero);
             if (held is null)
             {
-                Console.Error.WriteLine($"Case Spa is already open on the data folder \"{folder}\"; use that window, or name another folder with --data-dir.");
+                Console.Error.WriteLine(PrintableText.Clean($"Case Spa is already open on the data folder \"{folder}\"; use that window, or name another folder with --data-dir."));
                 refusal = AlreadyOpen;
             }
 
@@ -157,7 +165,7 @@ public static class Launcher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Case Spa can't use the data folder \"{folder}\" ({e.Message}); name another with --data-dir.");
+            Console.Error.WriteLine(PrintableText.Clean($"Case Spa can't use the data folder \"{folder}\" ({e.Message}); name another with --data-dir."));
             return null;
         }
     }
@@ -179,12 +187,12 @@ public static class Launcher
         try
         {
             // Headless runs are tests and recordings: they note the addresses they would open.
-            HostServices.Install(context, options.DataFolder, openUrls: !options.Headless);
+            HostServices.Install(context, options.DataFolder, openUrls: !options.Headless, verbose: options.Verbose);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Case Spa can't use the data folder \"{DataFolder.Resolve(options.DataFolder)}\" ({e.Message}); name another with --data-dir.");
+            Console.Error.WriteLine(PrintableText.Clean($"Case Spa can't use the data folder \"{DataFolder.Resolve(options.DataFolder)}\" ({e.Message}); name another with --data-dir."));
             return false;
         }
     }
@@ -207,7 +215,7 @@ public static class Launcher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Case Spa can't write pictures into \"{options.OutputFolder}\" ({e.Message}); name another folder with --out.");
+            Console.Error.WriteLine(PrintableText.Clean($"Case Spa can't write pictures into \"{options.OutputFolder}\" ({e.Message}); name another folder with --out."));
             return false;
         }
     }
