@@ -1,0 +1,45 @@
+using System.Collections.Concurrent;
+
+namespace CaseSpa.Engine;
+
+/// <summary>
+/// Work handed to the game's main thread from any other thread (an ad network's own thread, say).
+/// The runner drains it once a frame, after the fixed steps and before Start and Update, so a
+/// report posted during a frame is handled in the next one, in the order it was posted. Work posted
+/// while the queue drains waits for the next frame, so a report that posts another cannot spin.
+/// </summary>
+public sealed class MainThreadQueue
+{
+    private readonly ConcurrentQueue<Action> _pending = new();
+
+    /// <summary>Reports waiting for the next drain.</summary>
+    public int Count => _pending.Count;
+
+    /// <summary>Safe from any thread.</summary>
+    public void Post(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        _pending.Enqueue(work);
+    }
+
+    /// <summary>Runs what was posted before the call, in order; one failing piece does not hold back the rest.</summary>
+    public int Drain()
+    {
+        var count = _pending.Count;
+        var ran = 0;
+        while (ran < count && _pending.TryDequeue(out var work))
+        {
+            ran++;
+            try
+            {
+                work();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Work handed to the main thread failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+            }
+        }
+
+        return ran;
+    }
+}
