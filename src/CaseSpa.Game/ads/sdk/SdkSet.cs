@@ -23,6 +23,14 @@ public sealed class SdkSet
 
     public static SdkSet Current => ByGame.GetValue(EngineContext.Current, c => new SdkSet(c, AdSimulation.Default));
 
+    /// <summary>Sets the networks of <paramref name="game"/> to <paramref name="simulation"/>, making them if need be.</summary>
+    public static SdkSet Prepare(EngineContext game, AdSimulation simulation)
+    {
+        var set = ByGame.GetValue(game, c => new SdkSet(c, simulation));
+        set.Apply(simulation);
+        return set;
+    }
+
     public AdmobSdk Admob { get; }
 
     public ApplovinSdk Applovin { get; }
