@@ -18,7 +18,7 @@ public static class Launcher
         }
 
         var context = new EngineContext();
-        if (!CanWriteOutput(options) || !TryInstallServices(context, options))
+        if (!CanWriteOutput(options) || !TryInstallServices(context, options) || !AdSimulationOption.TryApply(context, options))
         {
             return 2;
         }

@@ -7,10 +7,12 @@ namespace CaseSpa.Engine;
 /// The runner drains it once a frame, after the fixed steps and before Start and Update, so a
 /// report posted during a frame is handled in the next one, in the order it was posted. Work posted
 /// while the queue drains waits for the next frame, so a report that posts another cannot spin.
+/// Sources that answer by game time (<see cref="IMainThreadSource"/>) post what is due just before.
 /// </summary>
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _pending = new();
+    private readonly List<IMainThreadSource> _sources = [];
 
     /// <summary>Reports waiting for the next drain.</summary>
     public int Count => _pending.Count;
@@ -22,9 +24,28 @@ public sealed class MainThreadQueue
         _pending.Enqueue(work);
     }
 
-    /// <summary>Runs what was posted before the call, in order; one failing piece does not hold back the rest.</summary>
-    public int Drain()
+    /// <summary>A source asked at every drain (main thread only).</summary>
+    public void AddSource(IMainThreadSource source)
     {
+        if (!_sources.Contains(source))
+        {
+            _sources.Add(source);
+        }
+    }
+
+    public void RemoveSource(IMainThreadSource source) => _sources.Remove(source);
+
+    /// <summary>
+    /// Lets the sources post what is due by <paramref name="now"/> (game time), then runs what was
+    /// posted before, in order; one failing piece does not hold back the rest.
+    /// </summary>
+    public int Drain(double now)
+    {
+        foreach (var source in _sources.ToArray())
+        {
+            source.ReleaseDue(now);
+        }
+
         var count = _pending.Count;
         var ran = 0;
         while (ran < count && _pending.TryDequeue(out var work))

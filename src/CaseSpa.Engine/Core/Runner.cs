@@ -47,7 +47,7 @@ public sealed class Runner
 
         RunFixedSteps();
 
-        Context.MainThread.Drain();
+        Context.MainThread.Drain(Time.TimeAsDouble);
 
         Context.Scenes.RunStarts();
         Context.Scenes.RunUpdates(UpdatePhase.Update);

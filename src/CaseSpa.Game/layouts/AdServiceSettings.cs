@@ -49,7 +49,8 @@ public static class AdServiceSettings
         name = SceneName.MainMenu,
         bannerAd = BannerAdNetwork.Admob,
         bannerAdSize = BannerAdSize.StandardBanner,
-        bannerAdPosition = BannerAdPosition.Bottom,
+        // At the top the strip covers only sky and the spa's title ribbon, never a button a child needs.
+        bannerAdPosition = BannerAdPosition.Top,
         interstitialAdSequence = [InterstitialAdNetwork.Admob, InterstitialAdNetwork.Unity],
         failOverInterstitialAd = InterstitialAdNetwork.Facebook,
         rewardedVideoAdSequence = [RewardedVideoAdNetwork.Admob, RewardedVideoAdNetwork.Unity],

@@ -22,6 +22,7 @@ public static class AutoplayRun
                 CleanserRowSpacing = options.SweepRows ?? defaults.CleanserRowSpacing,
                 BrushRowSpacing = options.SweepRows ?? defaults.BrushRowSpacing,
                 SprayRowSpacing = options.SweepRows ?? defaults.SprayRowSpacing,
+                CloseAdvertsEarly = options.AdCloseEarly,
             },
             Console.Out);
         Console.WriteLine($"Autoplay: case {player.CaseName}, colour {player.Colour + 1}, decorations {player.Sticker + 1}, {player.KeyChain + 1}, {player.TextSticker + 1}.");

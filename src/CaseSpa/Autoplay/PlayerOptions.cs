@@ -32,6 +32,9 @@ public sealed record PlayerOptions
     /// <summary>The colour button to press (0–2); null picks from the seed.</summary>
     public int? Colour { get; init; }
 
+    /// <summary>Close a rewarded video after a second instead of watching it to its end.</summary>
+    public bool CloseAdvertsEarly { get; init; }
+
     /// <summary>Game seconds a step may take before the player gives up on it.</summary>
     public double StepTimeout { get; init; } = 90;
 }

@@ -37,9 +37,9 @@ public sealed class AdSimulation
     }
 
     /// <summary>Reads the text form; a mistake is reported with the entry it is in.</summary>
-    public static AdSimulation Parse(string text)
+    public static AdSimulation Parse(string text, int seed = 1)
     {
-        var all = new NetworkBehaviour();
+        var all = new NetworkBehaviour { Seed = seed };
         var named = new List<(string Network, string Settings)>();
         foreach (var raw in text.Split([';', '\n'], StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {

@@ -2,7 +2,8 @@ namespace PexoraStudio.Sdk;
 
 /// <summary>
 /// How one substitute network behaves: how often a load finds an advert, how long its answers take
-/// (seconds of real time, as a network's would), and the faults it can be told to have.
+/// (in seconds of game time, so that a headless run on the virtual clock sees the same delays as
+/// the window), and the faults it can be told to have.
 /// </summary>
 public sealed record NetworkBehaviour
 {

@@ -15,10 +15,10 @@ public sealed class SdkSet
     private SdkSet(EngineContext context, AdSimulation simulation)
     {
         var queue = context.MainThread;
-        Admob = new AdmobSdk(simulation.For("admob"), queue);
-        Applovin = new ApplovinSdk(simulation.For("applovin"), queue);
-        Audience = new AudienceSdk(simulation.For("facebook"), queue);
-        Unity = new UnitySdk(simulation.For("unity"), queue);
+        Admob = new AdmobSdk(simulation.For("admob"), queue, context.Time);
+        Applovin = new ApplovinSdk(simulation.For("applovin"), queue, context.Time);
+        Audience = new AudienceSdk(simulation.For("facebook"), queue, context.Time);
+        Unity = new UnitySdk(simulation.For("unity"), queue, context.Time);
     }
 
     public static SdkSet Current => ByGame.GetValue(EngineContext.Current, c => new SdkSet(c, AdSimulation.Default));

@@ -4,26 +4,36 @@ using CaseSpa.Engine;
 namespace PexoraStudio.Sdk;
 
 /// <summary>
-/// The thread a substitute network answers on, as a real network's SDK answers on its own: each
-/// report waits out its delay here and is then handed to the game's main-thread queue, so no
-/// adapter ever runs on this thread. Reports with the same due time keep their order. The thread
-/// ends when it has had nothing to do for a while and starts again on the next report.
+/// The thread a substitute network answers on, as a real network's SDK answers on its own. A report
+/// waits here until its game time has come; at each frame's drain the main thread tells this thread
+/// the time, and this thread posts every report that is due to the main-thread queue before the drain
+/// goes on, in the order of their times (and of their sending, for equal times). So no adapter runs
+/// on this thread, and a run with the same inputs hands over the same reports in the same frames.
+/// The thread ends after a while with nothing waiting and starts again on the next report.
 /// </summary>
-public sealed class SdkThread
+public sealed class SdkThread : IMainThreadSource
 {
     private static readonly TimeSpan IdleEnd = TimeSpan.FromSeconds(2);
 
+    // Far more than the thread ever needs; it only keeps a stuck thread from freezing the game.
+    private static readonly TimeSpan HandOverLimit = TimeSpan.FromSeconds(2);
+
     private readonly MainThreadQueue _mainThread;
+    private readonly Func<double> _clock;
     private readonly string _name;
-    private readonly PriorityQueue<Action, (long Due, long Order)> _waiting = new();
+    private readonly PriorityQueue<Action, (double Due, long Order)> _waiting = new();
     private readonly object _gate = new();
     private long _order;
+    private double _releaseUpTo = double.NegativeInfinity;
+    private bool _releasing;
     private Thread? _thread;
 
-    public SdkThread(MainThreadQueue mainThread, string name)
+    public SdkThread(MainThreadQueue mainThread, Func<double> clock, string name)
     {
         _mainThread = mainThread;
+        _clock = clock;
         _name = name;
+        mainThread.AddSource(this);
     }
 
     /// <summary>Reports not yet handed to the main thread.</summary>
@@ -38,13 +48,31 @@ public sealed class SdkThread
         }
     }
 
-    /// <summary>Runs <paramref name="onMainThread"/> on the main thread after <paramref name="delaySeconds"/> (or later).</summary>
+    /// <summary>The managed id of the thread reports are posted from (for whoever checks it is not the main one).</summary>
+    public int? ManagedThreadId { get; private set; }
+
+    /// <summary>Runs <paramref name="onMainThread"/> on the main thread once <paramref name="delaySeconds"/> of game time have passed.</summary>
     public void Send(double delaySeconds, Action onMainThread)
     {
-        var due = Stopwatch.GetTimestamp() + (long)(Math.Max(0, delaySeconds) * Stopwatch.Frequency);
+        ArgumentNullException.ThrowIfNull(onMainThread);
+        var due = _clock() + Math.Max(0, delaySeconds);
         lock (_gate)
         {
             _waiting.Enqueue(onMainThread, (due, _order++));
+        }
+    }
+
+    void IMainThreadSource.ReleaseDue(double now)
+    {
+        lock (_gate)
+        {
+            if (_waiting.Count == 0 || !_waiting.TryPeek(out _, out var first) || first.Due > now + 1e-9)
+            {
+                return;
+            }
+
+            _releaseUpTo = now;
+            _releasing = true;
             if (_thread is null)
             {
                 _thread = new Thread(Run) { IsBackground = true, Name = _name };
@@ -54,6 +82,19 @@ public sealed class SdkThread
             {
                 Monitor.PulseAll(_gate);
             }
+
+            var started = Stopwatch.GetTimestamp();
+            while (_releasing)
+            {
+                var left = HandOverLimit - Stopwatch.GetElapsedTime(started);
+                if (left <= TimeSpan.Zero)
+                {
+                    Log.Error($"The {_name} thread did not hand its reports over in time; they follow in a later frame.");
+                    return;
+                }
+
+                Monitor.Wait(_gate, left);
+            }
         }
     }
 
@@ -61,33 +102,32 @@ public sealed class SdkThread
     {
         lock (_gate)
         {
+            ManagedThreadId = Environment.CurrentManagedThreadId;
             var idleSince = Stopwatch.GetTimestamp();
             while (true)
             {
-                if (_waiting.Count == 0)
+                if (_releasing)
                 {
-                    var idle = Stopwatch.GetElapsedTime(idleSince);
-                    if (idle >= IdleEnd)
+                    while (_waiting.TryPeek(out var work, out var key) && key.Due <= _releaseUpTo + 1e-9)
                     {
-                        _thread = null;
-                        return;
+                        _waiting.Dequeue();
+                        _mainThread.Post(work);
                     }
 
-                    Monitor.Wait(_gate, IdleEnd - idle);
+                    _releasing = false;
+                    idleSince = Stopwatch.GetTimestamp();
+                    Monitor.PulseAll(_gate);
                     continue;
                 }
 
-                _waiting.TryPeek(out var work, out var key);
-                var wait = key.Due - Stopwatch.GetTimestamp();
-                if (wait > 0)
+                var idle = Stopwatch.GetElapsedTime(idleSince);
+                if (idle >= IdleEnd)
                 {
-                    Monitor.Wait(_gate, TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency));
-                    continue;
+                    _thread = null;
+                    return;
                 }
 
-                _waiting.Dequeue();
-                _mainThread.Post(work!);
-                idleSince = Stopwatch.GetTimestamp();
+                Monitor.Wait(_gate, IdleEnd - idle);
             }
         }
     }

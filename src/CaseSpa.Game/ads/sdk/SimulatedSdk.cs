@@ -12,12 +12,12 @@ public abstract class SimulatedSdk
     private NetworkBehaviour _behaviour;
     private Random _fill;
 
-    protected SimulatedSdk(string network, NetworkBehaviour behaviour, MainThreadQueue mainThread)
+    protected SimulatedSdk(string network, NetworkBehaviour behaviour, MainThreadQueue mainThread, TimeState time)
     {
         Network = network;
         _behaviour = behaviour;
         _fill = new Random(behaviour.Seed);
-        Thread = new SdkThread(mainThread, network + " SDK");
+        Thread = new SdkThread(mainThread, () => time.TimeAsDouble, network + " SDK");
     }
 
     /// <summary>The network's name in its own lower-case form ("admob", "unity", …).</summary>

@@ -13,8 +13,8 @@ public sealed class AdmobSdk : SimulatedSdk
     public const string TestInterstitialUnit = "admob-test/interstitial";
     public const string TestRewardedUnit = "admob-test/rewarded";
 
-    public AdmobSdk(NetworkBehaviour behaviour, MainThreadQueue mainThread)
-        : base("admob", behaviour, mainThread)
+    public AdmobSdk(NetworkBehaviour behaviour, MainThreadQueue mainThread, TimeState time)
+        : base("admob", behaviour, mainThread, time)
     {
     }
 

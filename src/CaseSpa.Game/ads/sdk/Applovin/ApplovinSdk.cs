@@ -26,8 +26,8 @@ public sealed class ApplovinSdk : SimulatedSdk
     private bool _rewardedLoading;
     private BannerStrip? _banner;
 
-    public ApplovinSdk(NetworkBehaviour behaviour, MainThreadQueue mainThread)
-        : base("applovin", behaviour, mainThread)
+    public ApplovinSdk(NetworkBehaviour behaviour, MainThreadQueue mainThread, TimeState time)
+        : base("applovin", behaviour, mainThread, time)
     {
     }
 

@@ -11,8 +11,8 @@ namespace PexoraStudio.Sdk;
 /// </summary>
 public sealed class AudienceSdk : SimulatedSdk
 {
-    public AudienceSdk(NetworkBehaviour behaviour, MainThreadQueue mainThread)
-        : base("facebook", behaviour, mainThread)
+    public AudienceSdk(NetworkBehaviour behaviour, MainThreadQueue mainThread, TimeState time)
+        : base("facebook", behaviour, mainThread, time)
     {
     }
 

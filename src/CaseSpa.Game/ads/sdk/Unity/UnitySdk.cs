@@ -11,8 +11,8 @@ public sealed class UnitySdk : SimulatedSdk
 {
     private readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
 
-    public UnitySdk(NetworkBehaviour behaviour, MainThreadQueue mainThread)
-        : base("unity", behaviour, mainThread)
+    public UnitySdk(NetworkBehaviour behaviour, MainThreadQueue mainThread, TimeState time)
+        : base("unity", behaviour, mainThread, time)
     {
     }
 
