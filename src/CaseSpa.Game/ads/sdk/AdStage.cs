@@ -30,6 +30,7 @@ public sealed class AdStage : Component
     private GameObject? _closeButton;
     private Text? _countdown;
     private Image? _progress;
+    private Image? _dial;
     private double _shownFor;
     private bool _finished;
 
@@ -141,28 +142,43 @@ public sealed class AdStage : Component
             return;
         }
 
-        var left = Math.Max(0, ad.VideoSeconds - _shownFor);
-        if (_countdown is not null)
+        if (_finished)
         {
-            _countdown.TextValue = Math.Ceiling(left - 1e-9).ToString(CultureInfo.InvariantCulture);
+            return;
         }
 
+        var left = Math.Max(0, ad.VideoSeconds - _shownFor);
         if (_progress is not null)
         {
             _progress.FillAmount = (float)Math.Clamp(_shownFor / ad.VideoSeconds, 0, 1);
         }
 
-        if (!_finished && left <= 1e-9)
+        if (left > 1e-9)
         {
-            _finished = true;
             if (_countdown is not null)
             {
-                _countdown.TextValue = "\u2713";
+                _countdown.TextValue = Seconds(left);
             }
 
-            ad.Finished?.Invoke();
+            return;
         }
+
+        // The end: the number gives way to a tick, and the close button is the way back.
+        _finished = true;
+        if (_countdown is not null)
+        {
+            _countdown.TextValue = "";
+        }
+
+        if (_dial is not null && Resources.Load<Sprite>("Ads/AdDialDone") is { } done)
+        {
+            _dial.Sprite = done;
+        }
+
+        ad.Finished?.Invoke();
     }
+
+    private static string Seconds(double left) => Math.Ceiling(left - 1e-9).ToString(CultureInfo.InvariantCulture);
 
     protected override void OnDestroy()
     {
@@ -185,6 +201,7 @@ public sealed class AdStage : Component
         _closeButton = null;
         _countdown = null;
         _progress = null;
+        _dial = null;
         EngineContext.Current.Input.Withheld = false;
         EngineContext.Current.Audio.HeldByGame = false;
     }
@@ -228,11 +245,12 @@ public sealed class AdStage : Component
             dial.Sprite = Resources.Load<Sprite>("Ads/AdDial");
             dial.Color = dial.Sprite is null ? new Color(1f, 0.82f, 0.3f) : Color.White;
             dial.RaycastTarget = false;
+            _dial = dial;
             _countdown = Element(CountdownName, dial.Transform, new Vector2(badge / 2f, badge / 2f), new Vector2(badge, badge)).GameObject.AddComponent<Text>();
             _countdown.FontSize = badge * 0.55f;
             _countdown.Alignment = TextAnchor.MiddleCenter;
             _countdown.Color = new Color(0.25f, 0.16f, 0.45f);
-            _countdown.TextValue = Math.Ceiling(ad.VideoSeconds).ToString(CultureInfo.InvariantCulture);
+            _countdown.TextValue = Seconds(ad.VideoSeconds);
         }
 
         var closeSide = height * 0.075f;

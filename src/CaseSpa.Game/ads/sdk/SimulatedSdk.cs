@@ -89,7 +89,7 @@ public abstract class SimulatedSdk
             return;
         }
 
-        if (!Initialized && Behaviour.InitFails)
+        if (!Initialized && (Behaviour.InitFails || Behaviour.InitThrows))
         {
             Answer(() => failed("The SDK is not initialised."));
             return;
