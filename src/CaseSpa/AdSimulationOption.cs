@@ -4,7 +4,7 @@ using PexoraStudio.Sdk;
 namespace CaseSpa;
 
 /// <summary>
-/// The --ad-sim option: the substitute networks' behaviour as text, or @FILE for a file of it.
+/// The --ad-sim option: the substitute networks' behaviour as text, or the path of a file of it.
 /// Without the option, a file "ad-simulation.txt" in the data folder is used when there is one.
 /// A mistake is said in one sentence before the game starts.
 /// </summary>
@@ -48,7 +48,7 @@ public static class AdSimulationOption
     {
         if (options.AdSimulation is { } given)
         {
-            return given.StartsWith('@') ? (File.ReadAllText(given[1..]), given[1..]) : (given, "--ad-sim");
+            return File.Exists(given) ? (File.ReadAllText(given), given) : (given, "--ad-sim");
         }
 
         var inData = Path.Combine(DataFolder.Resolve(options.DataFolder), FileName);

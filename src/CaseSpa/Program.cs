@@ -19,7 +19,7 @@ public static class Program
         var autoplay = new Option<bool>("--autoplay") { Description = "A scripted player plays the whole game through the pointer, one line per step; --seed picks its case, colour and decorations." };
         var sweepSpeed = new Option<float?>("--sweep-speed") { Description = "With --autoplay: how fast the tools are swept over the case, in world units a second (default 7)." };
         var sweepRows = new Option<float?>("--sweep-rows") { Description = "With --autoplay: the distance between sweep rows, in world units (default about half a unit)." };
-        var adSim = new Option<string?>("--ad-sim") { Description = "How the substitute ad networks behave, e.g. \"all:latency=5;unity:init-throws;admob:fill=0.5\" (settings fill, latency, video, close-after, seed, init-throws, init-fails, show-throws, never-ready), or @FILE to read them from a file." };
+        var adSim = new Option<string?>("--ad-sim") { Description = "How the substitute ad networks behave, e.g. \"all:latency=5;unity:init-throws;admob:fill=0.5\" (settings fill, latency, video, close-after, seed, init-throws, init-fails, show-throws, never-ready), or the path of a file holding them (default: ad-simulation.txt in the data folder, when there is one)." };
         var adCloseEarly = new Option<bool>("--ad-close-early") { Description = "With --autoplay: close rewarded videos after a second instead of watching them to their end." };
         var stepShots = new Option<bool>("--step-shots") { Description = "With --autoplay: write a picture of the screen after each step into --out." };
 
