@@ -34,4 +34,13 @@ public sealed record LaunchOptions
 
     /// <summary>With <see cref="Autoplay"/>: rewarded videos are closed after a second instead of watched.</summary>
     public bool AdCloseEarly { get; init; }
+
+    /// <summary>Base address of the advert configuration service instead of the build's; null keeps the build's.</summary>
+    public string? AdConfigUrl { get; init; }
+
+    /// <summary>Play without asking the advert configuration service.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: after the game, pass the grown-ups' gate and look at the settings.</summary>
+    public bool GrownUps { get; init; }
 }

@@ -23,6 +23,12 @@ public static class Launcher
             return 2;
         }
 
+        if (options.AdConfigUrl is not null || options.Offline)
+        {
+            var build = context.Application.Settings;
+            context.Application.Settings = build with { AdConfigBaseUrl = options.AdConfigUrl ?? build.AdConfigBaseUrl, AdConfigOffline = options.Offline };
+        }
+
         var player = options.Autoplay ? AutoplayRun.Player(options) : null;
         Func<Runner, HostInput?>? input = player is null ? null : player.Next;
         Func<Runner, bool>? stop = player is null ? null : _ => player.Finished || player.Failed;
@@ -38,6 +44,7 @@ public static class Launcher
                 InputSource = input,
                 StopWhen = stop,
             });
+            FinishGallerySaves(context);
             return AutoplayRun.ExitCode(player, shown);
         }
 
@@ -53,7 +60,16 @@ public static class Launcher
             InputSource = input,
             StopWhen = stop,
         });
+        FinishGallerySaves(context);
         return AutoplayRun.ExitCode(player, ran);
+    }
+
+    /// <summary>A finished case's picture still being written when the game closes is waited for, a few seconds at most, and its outcome logged.</summary>
+    private static void FinishGallerySaves(EngineContext context)
+    {
+        CaseSpa.Game.CaseGallery.WaitForSaves(TimeSpan.FromSeconds(5));
+        using var scope = context.MakeCurrent();
+        CaseSpa.Game.CaseGallery.LogReports();
     }
 
     /// <summary>

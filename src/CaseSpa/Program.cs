@@ -22,10 +22,13 @@ public static class Program
         var adSim = new Option<string?>("--ad-sim") { Description = "How the substitute ad networks behave, e.g. \"all:latency=5;unity:init-throws;admob:fill=0.5\" (settings fill, latency, video, close-after, seed, init-throws, init-fails, show-throws, never-ready), or the path of a file holding them (default: ad-simulation.txt in the data folder, when there is one)." };
         var adCloseEarly = new Option<bool>("--ad-close-early") { Description = "With --autoplay: close rewarded videos after a second instead of watching them to their end." };
         var stepShots = new Option<bool>("--step-shots") { Description = "With --autoplay: write a picture of the screen after each step into --out." };
+        var adConfig = new Option<string?>("--ad-config") { Description = "Base address of the advert configuration service (http or https, ending in /), instead of the build's." };
+        var offline = new Option<bool>("--offline") { Description = "Don't ask the advert configuration service; play on the built-in advert configuration." };
+        var grownUps = new Option<bool>("--grown-ups") { Description = "With --autoplay: after the game and the gallery, pass the grown-ups' gate and look at the settings." };
 
         var root = new RootCommand("Case Spa: clean, paint and decorate a phone case.")
         {
-            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, adSim, adCloseEarly,
+            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, adConfig, offline, grownUps, adSim, adCloseEarly,
         };
 
         root.SetAction(result =>
@@ -50,6 +53,13 @@ public static class Program
                 return 2;
             }
 
+            var adConfigUrl = result.GetValue(adConfig);
+            if (adConfigUrl is not null && !IsServiceBase(adConfigUrl))
+            {
+                Console.Error.WriteLine($"--ad-config takes the service's base address, http or https and ending in /, for example http://127.0.0.1:5080/ (not \"{adConfigUrl}\").");
+                return 2;
+            }
+
             var options = new LaunchOptions
             {
                 Headless = result.GetValue(headless),
@@ -63,6 +73,9 @@ public static class Program
                 StepShots = result.GetValue(stepShots),
                 SweepSpeed = result.GetValue(sweepSpeed),
                 SweepRows = result.GetValue(sweepRows),
+                AdConfigUrl = adConfigUrl,
+                Offline = result.GetValue(offline),
+                GrownUps = result.GetValue(grownUps),
                 AdSimulation = result.GetValue(adSim),
                 AdCloseEarly = result.GetValue(adCloseEarly),
             };
@@ -74,6 +87,13 @@ public static class Program
 
     /// <summary>A day of game time: a run is counted in frames of 1/60 s, and a later picture would never come.</summary>
     private const double MaxScreenshotTime = 86_400;
+
+    /// <summary>An absolute http or https address that ends in '/', so the request paths can be appended.</summary>
+    private static bool IsServiceBase(string text) =>
+        text.EndsWith('/')
+        && Uri.TryCreate(text, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && string.IsNullOrEmpty(uri.Query) && string.IsNullOrEmpty(uri.Fragment);
 
     private static List<double>? ParseTimes(string? text)
     {

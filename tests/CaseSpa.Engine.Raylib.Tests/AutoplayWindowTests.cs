@@ -14,8 +14,9 @@ public class AutoplayWindowTests
             var (code, output, errors) = GameProcess.Run(["--autoplay", "--seed", "4", "--data-dir", data], timeoutSeconds: 180);
             Assert.True(code == 0, $"The window run ended with {code}: {errors}");
             var steps = output.Split('\n').Where(l => l.StartsWith('[')).ToList();
-            Assert.Equal(11, steps.Count);
-            Assert.Contains("] back to the menu", steps[^1], StringComparison.Ordinal);
+            Assert.Equal(12, steps.Count);
+            Assert.Contains("] back to the menu", steps[^2], StringComparison.Ordinal);
+            Assert.Contains("] gallery", steps[^1], StringComparison.Ordinal);
             Assert.Contains("Autoplay finished at", output, StringComparison.Ordinal);
         }
         finally

@@ -12,6 +12,8 @@ public sealed class AudioSystem
     private bool _muted;
     private bool _paused;
     private bool _heldByGame;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
 
     /// <summary>
     /// Where voices are made. Install it before the first scene: replacing it releases every voice of
@@ -51,6 +53,23 @@ public sealed class AudioSystem
             }
         }
     }
+
+    /// <summary>0 … 1: the share of its own volume every <see cref="AudioChannel.Music"/> source plays at.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => SetChannelVolume(ref _musicVolume, value);
+    }
+
+    /// <summary>0 … 1: the share of its own volume every <see cref="AudioChannel.Effects"/> source plays at.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => SetChannelVolume(ref _effectsVolume, value);
+    }
+
+    /// <summary>The volume setting of <paramref name="channel"/>.</summary>
+    public float VolumeOf(AudioChannel channel) => channel == AudioChannel.Music ? _musicVolume : _effectsVolume;
 
     /// <summary>Holds every sound where it is (the window lost focus); positions do not move while paused.</summary>
     public bool Paused
@@ -125,6 +144,16 @@ public sealed class AudioSystem
         foreach (var source in _sources)
         {
             source.ApplyPause(now);
+        }
+    }
+
+    private void SetChannelVolume(ref float field, float value)
+    {
+        var clamped = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        if (field != clamped)
+        {
+            field = clamped;
+            RefreshVolumes();
         }
     }
 

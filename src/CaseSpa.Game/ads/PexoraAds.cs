@@ -75,6 +75,7 @@ public sealed partial class PexoraAds : PersistentSingleton<PexoraAds>
             return;
         }
 
+        FetchRemoteConfiguration();
         SetUpAdNetworks();
 
         if (CaseSpa.Engine.Settings.GetInt(RemoveAdsKey) == 1)

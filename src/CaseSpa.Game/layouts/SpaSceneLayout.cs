@@ -22,6 +22,9 @@ public static partial class SpaSceneLayout
         "eatingsound",
     ];
 
+    /// <summary>The sounds that play while a tool is held.</summary>
+    public static readonly string[] ToolSoundNames = ["CleaningSound", "BrushSound", "SpraySound"];
+
     /// <summary>Where the finale's back button sits once it has scaled in.</summary>
     public static readonly Vector3 BackButtonPosition = new(0f, -3.9f, 0f);
 
@@ -58,6 +61,12 @@ public static partial class SpaSceneLayout
         LayoutKit.Background("Scenes/Spa/Background");
         LayoutKit.Picture("Header", "Scenes/Spa/Header", new Vector3(0f, 4.15f, 0f), order: 1);
         spa.Sounds = LayoutKit.Sounds(SoundNames);
+
+        // A tool's working sound lasts as long as the stroke: the drag tools start and stop it.
+        foreach (var tool in ToolSoundNames)
+        {
+            spa.Sounds.Transform.Find(tool)!.GameObject.GetComponent<AudioSource>()!.Loop = true;
+        }
         spa.Canvas = LayoutKit.WorldCanvas("SpaCanvas", sortingOrder: 30);
         spa.CaseArea = LayoutKit.Child("CaseArea", new Vector3(0f, 0.3f, 0f));
     }
@@ -78,6 +87,10 @@ public static partial class SpaSceneLayout
         back.OnClick.AddListener(finale.BackToHome);
         spa.Finale = finale;
         spa.BackBtn = back.GameObject;
+        if (spa.Case is not null)
+        {
+            finale.GameObject.AddComponent(new FinishedCasePhotographer { phoneCase = spa.Case, backButton = back.GameObject });
+        }
     }
 
     private static ParticleSystem Burst(string name, Vector3 position)

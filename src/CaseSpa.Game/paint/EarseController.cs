@@ -26,9 +26,12 @@ public sealed class EarseController : Component
     /// <summary>Who hears the hand-over; the spa scene's director unless a test puts a stand-in here.</summary>
     public static ICleaningHandOver? HandOver { get; set; }
 
-    /// <summary>"Progress:" and the share as a percentage in the general number format of the current culture, then "%".</summary>
+    /// <summary>
+    /// "Progress:" and the share as a percentage in the general number format of the current culture,
+    /// then "%". A checker that has no points yet has no share (not a number); that reads as 0.
+    /// </summary>
     public static string ProgressLabel(float progress) =>
-        "Progress:" + (progress * 100f).ToString("G7", CultureInfo.CurrentCulture) + "%";
+        "Progress:" + (Shown(progress) * 100f).ToString("G7", CultureInfo.CurrentCulture) + "%";
 
     /// <summary>Shows the dirt whole again, refills the check points and empties the bar.</summary>
     public void OnClickReset()
@@ -66,7 +69,7 @@ public sealed class EarseController : Component
             _painter!.Drawing(screen, camera, true);
             _completeChecker!.Drawing(screen, null);
             var progress = _completeChecker.Progress;
-            proBar!.SizeDelta = proBar.SizeDelta with { X = progress * FullBarWidth };
+            proBar!.SizeDelta = proBar.SizeDelta with { X = Shown(progress) * FullBarWidth };
             proTex!.TextValue = ProgressLabel(progress);
             var tool = Offsetobj.GameObject.Name;
             if (tool == "Cleanser" && progress >= 1f)
@@ -87,6 +90,9 @@ public sealed class EarseController : Component
             _completeChecker?.EndDraw();
         }
     }
+
+    // Until the dirt layer has its check points the checker's share is 0/0; the bar and label show 0.
+    private static float Shown(float progress) => float.IsNaN(progress) ? 0f : progress;
 
     private static ICleaningHandOver? Director()
     {

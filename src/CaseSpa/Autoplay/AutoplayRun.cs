@@ -23,6 +23,7 @@ public static class AutoplayRun
                 BrushRowSpacing = options.SweepRows ?? defaults.BrushRowSpacing,
                 SprayRowSpacing = options.SweepRows ?? defaults.SprayRowSpacing,
                 CloseAdvertsEarly = options.AdCloseEarly,
+                GrownUps = options.GrownUps,
             },
             Console.Out);
         Console.WriteLine($"Autoplay: case {player.CaseName}, colour {player.Colour + 1}, decorations {player.Sticker + 1}, {player.KeyChain + 1}, {player.TextSticker + 1}.");

@@ -35,6 +35,9 @@ public sealed record PlayerOptions
     /// <summary>Close a rewarded video after a second instead of watching it to its end.</summary>
     public bool CloseAdvertsEarly { get; init; }
 
+    /// <summary>After the game and the gallery, also visit the grown-ups' settings through the gate.</summary>
+    public bool GrownUps { get; init; }
+
     /// <summary>Game seconds a step may take before the player gives up on it.</summary>
     public double StepTimeout { get; init; } = 90;
 }

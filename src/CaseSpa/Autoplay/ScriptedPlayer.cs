@@ -32,6 +32,7 @@ public sealed class ScriptedPlayer
     private bool _scriptDone;
     private Runner _runner = null!;
     private Vector2 _pointer = new(270f, 480f);
+    private readonly DateTime _startedAt = DateTime.UtcNow;
 
     public ScriptedPlayer(PlayerOptions options, TextWriter? output = null)
     {
@@ -236,7 +237,115 @@ public sealed class ScriptedPlayer
         }
 
         Done("back to the menu", start, "");
+
+        foreach (var f in VisitGallery())
+        {
+            yield return f;
+        }
+
+        if (_options.GrownUps)
+        {
+            foreach (var f in VisitSettings())
+            {
+                yield return f;
+            }
+        }
     }
+
+    /// <summary>
+    /// Opens the gallery from the menu and looks for this game's picture: the newest one, written
+    /// since the player started. Then closes the gallery again.
+    /// </summary>
+    private IEnumerable<HostInput?> VisitGallery()
+    {
+        var start = Now;
+        foreach (var f in WaitFor("the gallery button", () => Named("GalleryButton") is { } b && Shown(b)))
+        {
+            yield return f;
+        }
+
+        // The finale's picture is written off the frame, on the real clock; a headless game runs far
+        // faster than that, so the player waits for the writing like a patient child would, and the
+        // game time of every step stays the same from run to run.
+        CaseGallery.WaitForSaves(TimeSpan.FromSeconds(10));
+        foreach (var f in Click(() => Named("GalleryButton")))
+        {
+            yield return f;
+        }
+
+        string? found = null;
+        foreach (var f in WaitFor("this game's picture in the gallery", () =>
+        {
+            var page = EngineContext.Current.Scenes.FindAll<GalleryPage>().FirstOrDefault();
+            if (page is not { IsOpen: true })
+            {
+                return false;
+            }
+
+            if (page.Showing is { } newest && File.GetLastWriteTimeUtc(newest) >= _startedAt.AddSeconds(-1))
+            {
+                found = newest;
+                return true;
+            }
+
+            // The picture is written off the frame: look again until it is there.
+            if (CaseGallery.Current?.Pictures().FirstOrDefault() is { } written && written != page.Showing)
+            {
+                page.Open();
+            }
+
+            return false;
+        }))
+        {
+            yield return f;
+        }
+
+        Done("gallery", start, Path.GetFileName(found!));
+
+        foreach (var f in Click(() => Named("GalleryClose")))
+        {
+            yield return f;
+        }
+    }
+
+    /// <summary>As a grown-up: the gear, the gate held for its three seconds, the settings page, and back.</summary>
+    private IEnumerable<HostInput?> VisitSettings()
+    {
+        var start = Now;
+        foreach (var f in Click(() => Named("SettingsButton")))
+        {
+            yield return f;
+        }
+
+        foreach (var f in WaitFor("the grown-ups' gate", () => Named("GateHoldSpot") is not null))
+        {
+            yield return f;
+        }
+
+        var spot = Read(() => CentreOnScreen(Named("GateHoldSpot")!));
+        foreach (var f in WaitFor("the gate to open", () => Named("SettingsCard") is not null, () => Press(spot)))
+        {
+            yield return f;
+        }
+
+        yield return Release();
+        Done("grown-ups' gate", start, "held");
+
+        start = Now;
+        foreach (var f in WaitFor("a look at the settings", () => Now - start >= 1.0))
+        {
+            yield return f;
+        }
+
+        foreach (var f in Click(() => Named("SettingsClose")))
+        {
+            yield return f;
+        }
+
+        Done("settings", start, "");
+    }
+
+    private static GameObject? Named(string name) => GameObject.Find(name);
 
     private IEnumerable<HostInput?> HandleAdvert()
     {
@@ -453,7 +562,7 @@ public sealed class ScriptedPlayer
 
     private readonly HashSet<GameObject> _reported = new(ReferenceEqualityComparer.Instance);
 
-    private IEnumerable<HostInput?> WaitFor(string what, Func<bool> condition)
+    private IEnumerable<HostInput?> WaitFor(string what, Func<bool> condition, Func<HostInput>? meanwhile = null)
     {
         var start = Now;
         while (!Read(condition))
@@ -463,7 +572,7 @@ public sealed class ScriptedPlayer
                 throw new PlayerStuckException($"{what} never came ({_options.StepTimeout:0} s)");
             }
 
-            yield return Release();
+            yield return meanwhile is null ? Release() : meanwhile();
         }
     }
 

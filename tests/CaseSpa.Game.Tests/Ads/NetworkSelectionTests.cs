@@ -54,7 +54,7 @@ public class NetworkSelectionTests
         Assert.Equal(
             [("Initializing Start... ", 0.0), ("Initializing Network: " + Facebook, 0.0), ("Initializing Network: " + Admob, 1.0)],
             init);
-        Assert.Equal("Trying to caching ad networks", rig.Lines[0]);
+        Assert.Equal(["Trying to caching ad networks", "Initializing Start... "], rig.Lines.SkipWhile(l => l.StartsWith("Advert configuration", StringComparison.Ordinal)).Take(2));
         Assert.Single(rig.Lines, l => l == "AdmobAdsController Init() Called!");
         Assert.NotNull(rig.Game.Run(() => GameObject.Find(AudienceNetworkController.ListenerName)));
     }

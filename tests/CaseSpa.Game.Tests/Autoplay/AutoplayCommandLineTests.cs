@@ -5,8 +5,8 @@ namespace CaseSpa.Game.Tests.Autoplay;
 public class AutoplayCommandLineTests
 {
     [Theory]
-    // Eleven steps and two adverts: the video at the locked sticker and the interstitial on the way back.
-    [InlineData(0, 13, "--seed", "4")]
+    // Twelve steps and two adverts: the video at the locked sticker and the interstitial on the way back.
+    [InlineData(0, 14, "--seed", "4")]
     [InlineData(5, 2, "--frames", "900")]
     [InlineData(2, 0, "--sweep-speed", "0")]
     [InlineData(2, 0, "--sweep-rows", "-0.5")]

@@ -125,6 +125,7 @@ public sealed class CleaningTests : IDisposable
     [InlineData(0.25f, "Progress:25%")]
     [InlineData(1f / 3f, "Progress:33.33334%")]
     [InlineData(0.0005f, "Progress:0.05%")]
+    [InlineData(float.NaN, "Progress:0%")]
     public void The_label_shows_the_percentage_in_the_general_number_format(float progress, string label)
     {
         Assert.Equal(label, EarseController.ProgressLabel(progress));
@@ -186,6 +187,20 @@ public sealed class CleaningTests : IDisposable
         Assert.Equal(1f, panel.Checker.Progress);
         Assert.Equal(call is null ? [] : [call], panel.Director.Calls);
         Assert.Equal(call is null ? 0 : 1, panel.Log.Entries.Count(e => e.Message == tool));
+    }
+
+    [Fact]
+    public void Before_the_checker_has_its_points_a_held_pointer_shows_0_and_hands_nothing_over()
+    {
+        using var scene = new PaintScene();
+        var panel = new DirtPanel(scene, data: new ScribbleCheckData { checkPoints = [] });
+
+        panel.Frame(new Vector2(-0.2f, 0f), true);
+        panel.Frame(new Vector2(0.2f, 0f), true);
+
+        Assert.Equal("Progress:0%", panel.Label.TextValue);
+        Assert.Equal(new Vector2(0f, 24f), panel.Bar.SizeDelta);
+        Assert.Empty(panel.Director.Calls);
     }
 
     [Fact]

@@ -78,4 +78,35 @@ public class SpaTests
         Assert.Equal(SpaSceneLayout.SceneName, game.ActiveScene);
         Assert.DoesNotContain(game.Log.Lines, l => l.Contains("interstitial", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_tools_working_sound_lasts_the_whole_stroke_without_a_gap_and_stops_with_the_release()
+    {
+        using var game = Spa();
+        Assert.All(SpaSceneLayout.ToolSoundNames, name => Assert.True(game.Object(name).GetComponent<AudioSource>()!.Loop, name));
+
+        game.Click(game.Object("C1"));
+        game.RunUntil(game.Now + 3);
+        var cleanser = game.Object("Cleanser");
+        var sound = game.Object("CleaningSound").GetComponent<AudioSource>()!;
+        var at = game.Run(() => Camera.Main!.WorldToScreenPoint(cleanser.Transform.Position));
+        var grip = new Vector2(at.X, at.Y);
+
+        // Six seconds held, several times the clip's length: the device plays on in every frame.
+        var silentFrames = 0;
+        for (var frame = 0; frame < 360; frame++)
+        {
+            game.Press(grip + new Vector2(MathF.Sin(frame / 20f) * 30f, 0f));
+            var voice = game.Run(() => ((SilentAudioBackend)game.Context.Audio.Backend).Voices.Single(v => ReferenceEquals(v.Clip, sound.Clip)));
+            if (!sound.IsPlaying || !voice.IsPlaying)
+            {
+                silentFrames++;
+            }
+        }
+
+        Assert.True(sound.Clip!.Length < 3f, $"the clip is {sound.Clip.Length} s");
+        Assert.Equal(0, silentFrames);
+        game.Release(grip);
+        Assert.False(sound.IsPlaying);
+    }
 }
