@@ -14,7 +14,9 @@ public class AutoplayWindowTests
             var (code, output, errors) = GameProcess.Run(["--autoplay", "--seed", "4", "--data-dir", data], timeoutSeconds: 180);
             Assert.True(code == 0, $"The window run ended with {code}: {errors}");
             var steps = output.Split('\n').Where(l => l.StartsWith('[')).ToList();
-            Assert.Equal(12, steps.Count);
+            // Twelve steps and the two adverts on the way: the video at the lock and the interstitial on the way back.
+            Assert.Equal(14, steps.Count);
+            Assert.Equal(2, steps.Count(l => l.Contains("] advert (", StringComparison.Ordinal)));
             Assert.Contains("] back to the menu", steps[^2], StringComparison.Ordinal);
             Assert.Contains("] gallery", steps[^1], StringComparison.Ordinal);
             Assert.Contains("Autoplay finished at", output, StringComparison.Ordinal);

@@ -49,7 +49,7 @@ public class AdapterTests
         rig.Started(0.5);
         var admob = rig.Adapter<AdmobAdsController>();
         var screen = rig.Game.Run(() => (W: Screen.Width, H: Screen.Height));
-        var scale = screen.H / 640f;
+        var scale = screen.H / 960f;
 
         rig.Run(() => admob.ShowBanner(BannerAdSize.StandardBanner, BannerAdPosition.Top));
         rig.StepUntil(() => admob.bannerView?.Strip is not null, what: "the banner");

@@ -41,6 +41,7 @@ internal static class Generator
         EffectArt.AddAll(book);
         HelperArt.AddAll(book);
         ParentsArt.AddAll(book);
+        AdArt.AddAll(book);
         FontAtlas.Bake(assets, typeface, "Quicksand");
         SoundBank.AddAll(assets);
 

@@ -132,8 +132,12 @@ public abstract class SimulatedSdk
     /// <summary>A banner strip for this network on the stage.</summary>
     protected static BannerStrip AddBanner(string network, Rect pixels) => AdStage.ForCurrentGame().AddBanner(network, pixels);
 
-    /// <summary>Network units of length per screen pixel: the networks measure in density-independent points of a 640-high screen.</summary>
-    protected static float PixelsPerPoint => Math.Max(1, Screen.Height) / 640f;
+    /// <summary>
+    /// Screen pixels per network point. The networks measure in points of a 960-high screen, the
+    /// game's own portrait height, so a standard banner is a modest strip that leaves the corner
+    /// buttons of the game's screens free.
+    /// </summary>
+    protected static float PixelsPerPoint => Math.Max(1, Screen.Height) / 960f;
 
     public static float ScreenWidthPoints => Math.Max(1, Screen.Width) / PixelsPerPoint;
 
