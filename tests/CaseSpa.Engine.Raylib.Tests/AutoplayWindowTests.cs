@@ -11,7 +11,7 @@ public class AutoplayWindowTests
         var data = GameProcess.TempFolder("autoplay-window");
         try
         {
-            var (code, output, errors) = GameProcess.Run(["--autoplay", "--seed", "4", "--data-dir", data], timeoutSeconds: 180);
+            var (code, output, errors) = GameProcess.Run(["--autoplay", "--offline", "--seed", "4", "--data-dir", data], timeoutSeconds: 180);
             Assert.True(code == 0, $"The window run ended with {code}: {errors}");
             var steps = output.Split('\n').Where(l => l.StartsWith('[')).ToList();
             // Twelve steps and the two adverts on the way: the video at the lock and the interstitial on the way back.

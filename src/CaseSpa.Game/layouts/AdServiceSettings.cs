@@ -67,9 +67,9 @@ public static class AdServiceSettings
         bannerAdSize = BannerAdSize.StandardBanner,
         // At the top the strip covers only sky and the spa's title ribbon, never a button a child needs.
         bannerAdPosition = BannerAdPosition.Top,
-        interstitialAdSequence = [InterstitialAdNetwork.Admob, InterstitialAdNetwork.Unity],
+        interstitialAdSequence = [InterstitialAdNetwork.Admob, InterstitialAdNetwork.Unity, InterstitialAdNetwork.Applovin],
         failOverInterstitialAd = InterstitialAdNetwork.Facebook,
-        rewardedVideoAdSequence = [RewardedVideoAdNetwork.Admob, RewardedVideoAdNetwork.Unity],
+        rewardedVideoAdSequence = [RewardedVideoAdNetwork.Admob, RewardedVideoAdNetwork.Unity, RewardedVideoAdNetwork.Applovin],
         failOverRewardedAd = RewardedVideoAdNetwork.Facebook,
     };
 }

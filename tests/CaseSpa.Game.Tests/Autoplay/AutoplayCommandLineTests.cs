@@ -18,7 +18,8 @@ public class AutoplayCommandLineTests
         Console.SetOut(output);
         try
         {
-            var code = CaseSpa.Program.Main(["--headless", "--autoplay", .. args, "--data-dir", dataDir]);
+            // Offline: the adverts come from the editor configuration, whatever service runs on this machine.
+            var code = CaseSpa.Program.Main(["--headless", "--offline", "--autoplay", .. args, "--data-dir", dataDir]);
             Assert.Equal(expected, code);
             Assert.Equal(stepLines, output.ToString().Split('\n').Count(l => l.StartsWith('[') && !l.Contains("stuck", StringComparison.Ordinal)));
         }
