@@ -13,6 +13,7 @@ public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _pending = new();
     private readonly List<IMainThreadSource> _sources = [];
+    private readonly List<IMainThreadSource> _releasing = [];
 
     /// <summary>Reports waiting for the next drain.</summary>
     public int Count => _pending.Count;
@@ -41,10 +42,21 @@ public sealed class MainThreadQueue
     /// </summary>
     public int Drain(double now)
     {
-        foreach (var source in _sources.ToArray())
+        _releasing.Clear();
+        for (var i = 0; i < _sources.Count; i++)
         {
-            source.ReleaseDue(now);
+            if (_sources[i].BeginRelease(now))
+            {
+                _releasing.Add(_sources[i]);
+            }
         }
+
+        foreach (var source in _releasing)
+        {
+            source.EndRelease();
+        }
+
+        _releasing.Clear();
 
         var count = _pending.Count;
         var ran = 0;

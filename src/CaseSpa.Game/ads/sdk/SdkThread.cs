@@ -62,13 +62,13 @@ public sealed class SdkThread : IMainThreadSource
         }
     }
 
-    void IMainThreadSource.ReleaseDue(double now)
+    bool IMainThreadSource.BeginRelease(double now)
     {
         lock (_gate)
         {
-            if (_waiting.Count == 0 || !_waiting.TryPeek(out _, out var first) || first.Due > now + 1e-9)
+            if (!_waiting.TryPeek(out _, out var first) || first.Due > now + 1e-9)
             {
-                return;
+                return false;
             }
 
             _releaseUpTo = now;
@@ -83,6 +83,14 @@ public sealed class SdkThread : IMainThreadSource
                 Monitor.PulseAll(_gate);
             }
 
+            return true;
+        }
+    }
+
+    void IMainThreadSource.EndRelease()
+    {
+        lock (_gate)
+        {
             var started = Stopwatch.GetTimestamp();
             while (_releasing)
             {
