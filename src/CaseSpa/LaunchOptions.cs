@@ -43,4 +43,10 @@ public sealed record LaunchOptions
 
     /// <summary>With <see cref="Autoplay"/>: after the game, pass the grown-ups' gate and look at the settings.</summary>
     public bool GrownUps { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: the step before which the player stands idle, so the idle hint shows.</summary>
+    public string? WaitAt { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: the step after which the player goes home through the spa scene's home button.</summary>
+    public string? HomeAfter { get; init; }
 }

@@ -25,8 +25,11 @@ public static partial class SpaSceneLayout
     /// <summary>The sounds that play while a tool is held.</summary>
     public static readonly string[] ToolSoundNames = ["CleaningSound", "BrushSound", "SpraySound"];
 
-    /// <summary>Where the finale's back button sits once it has scaled in.</summary>
-    public static readonly Vector3 BackButtonPosition = new(0f, -3.9f, 0f);
+    /// <summary>
+    /// Where the finale's back button sits once it has scaled in: in the corner beside the finished
+    /// case, so that the whole case is seen while it is celebrated.
+    /// </summary>
+    public static readonly Vector3 BackButtonPosition = new(1.95f, -4.1f, 0f);
 
     public static void Register() => SceneRegistry.Register(SceneName, () => Build());
 
@@ -39,6 +42,7 @@ public static partial class SpaSceneLayout
         AddPanels(spa);
         Finale(spa);
         AddDirector(spa);
+        AddHints(spa);
         return spa;
     }
 
@@ -53,6 +57,9 @@ public static partial class SpaSceneLayout
 
     /// <summary>The director, wired to everything the steps before it made.</summary>
     static partial void AddDirector(SpaScene spa);
+
+    /// <summary>The idle hints that show the child what to do next.</summary>
+    static partial void AddHints(SpaScene spa);
 
     /// <summary>Camera, backdrop, sounds, the canvas and the empty case area.</summary>
     private static void Stage(SpaScene spa)

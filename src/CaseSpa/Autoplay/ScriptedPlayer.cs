@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using CaseSpa.Engine;
@@ -18,7 +19,7 @@ namespace CaseSpa.Autoplay;
 /// is closed as soon as its close button appears, a rewarded video is watched to its end (or, when
 /// told so, closed after a second) and then closed. Give it each frame's input with <see cref="Next"/>.
 /// </summary>
-public sealed class ScriptedPlayer
+public sealed partial class ScriptedPlayer
 {
     private const int SettleFrames = 6;
     private const float SettleDistance = 1e-3f;
@@ -36,6 +37,12 @@ public sealed class ScriptedPlayer
 
     public ScriptedPlayer(PlayerOptions options, TextWriter? output = null)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        Positive(options.SweepSpeed, nameof(options.SweepSpeed));
+        Positive(options.CleanserRowSpacing, nameof(options.CleanserRowSpacing));
+        Positive(options.BrushRowSpacing, nameof(options.BrushRowSpacing));
+        Positive(options.SprayRowSpacing, nameof(options.SprayRowSpacing));
+        Positive((float)options.StepTimeout, nameof(options.StepTimeout));
         _options = options;
         _random = new Random(options.Seed);
         _out = output;
@@ -83,7 +90,7 @@ public sealed class ScriptedPlayer
     public HostInput? Next(Runner runner)
     {
         _runner = runner;
-        _script ??= Play().GetEnumerator();
+        _script ??= (PlaysTracing ? PlayTracing() : Play()).GetEnumerator();
         if (Finished || Failed)
         {
             return HostInput.Mouse(_pointer, false);
@@ -122,6 +129,23 @@ public sealed class ScriptedPlayer
 
     private double Now => _runner.Time.TimeAsDouble;
 
+    // NaN passes a "<= 0" check and turns every distance into NaN, which ends no loop.
+    private static void Positive(float value, string name)
+    {
+        if (!float.IsFinite(value) || value <= 0f)
+        {
+            throw new ArgumentOutOfRangeException(name, value, "must be a finite number above 0");
+        }
+    }
+
+    /// <summary>
+    /// A step runs out of time after <see cref="PlayerOptions.StepTimeout"/> seconds of game time or
+    /// of wall time, whichever comes first: game time stands still while the window is paused, and
+    /// wall time goes on even if the game's clock does not.
+    /// </summary>
+    private bool TimedOut(double gameStart, long wallStart) =>
+        Now - gameStart > _options.StepTimeout || Stopwatch.GetElapsedTime(wallStart).TotalSeconds > _options.StepTimeout;
+
     private IEnumerable<HostInput?> Play()
     {
         // The menu: the play button has popped in and stands still.
@@ -149,12 +173,26 @@ public sealed class ScriptedPlayer
             yield return f;
         }
 
+        foreach (var f in Idle("case"))
+        {
+            yield return f;
+        }
+
         foreach (var f in Click(() => Director()?.casePanel?.Transform.Children.Select(c => c.GameObject).FirstOrDefault(c => c.Name == CaseName)))
         {
             yield return f;
         }
 
         Done("case", start, CaseName);
+        if (_options.HomeAfter == "case")
+        {
+            foreach (var f in GoHome())
+            {
+                yield return f;
+            }
+
+            yield break;
+        }
 
         foreach (var f in UseTool(
             "cleanser",
@@ -165,6 +203,16 @@ public sealed class ScriptedPlayer
             _options.CleanserRowSpacing))
         {
             yield return f;
+        }
+
+        if (_options.HomeAfter == "cleanser")
+        {
+            foreach (var f in GoHome())
+            {
+                yield return f;
+            }
+
+            yield break;
         }
 
         foreach (var f in UseTool(
@@ -178,8 +226,23 @@ public sealed class ScriptedPlayer
             yield return f;
         }
 
+        if (_options.HomeAfter == "brush")
+        {
+            foreach (var f in GoHome())
+            {
+                yield return f;
+            }
+
+            yield break;
+        }
+
         start = Now;
         foreach (var f in WaitFor("the colour panel", () => Director() is { colorPanel: { } p, dummyUp: { } up } && Settled(p) && MathF.Abs(p.Transform.Position.Y - up.Transform.Position.Y) < 1e-3f))
+        {
+            yield return f;
+        }
+
+        foreach (var f in Idle("colour"))
         {
             yield return f;
         }
@@ -190,6 +253,15 @@ public sealed class ScriptedPlayer
         }
 
         Done("colour", start, $"button {Colour + 1}");
+        if (_options.HomeAfter == "colour")
+        {
+            foreach (var f in GoHome())
+            {
+                yield return f;
+            }
+
+            yield break;
+        }
 
         foreach (var f in UseTool(
             "spray bottle",
@@ -409,6 +481,11 @@ public sealed class ScriptedPlayer
             yield return f;
         }
 
+        foreach (var f in Idle(what))
+        {
+            yield return f;
+        }
+
         var button = Read(() => buttons()?.ElementAtOrDefault(index)) ?? throw new PlayerStuckException($"there is no {what} button {index + 1}");
         if (Read(() => button.GetComponent<Button>() is { Enabled: false }))
         {
@@ -446,7 +523,13 @@ public sealed class ScriptedPlayer
             yield return f;
         }
 
+        foreach (var f in Idle(what))
+        {
+            yield return f;
+        }
+
         var start = Now;
+        var wallStart = Stopwatch.GetTimestamp();
         var (pressAt, offset, area) = Read(() =>
         {
             var t = tool()!;
@@ -467,11 +550,13 @@ public sealed class ScriptedPlayer
         var finished = false;
         while (!finished)
         {
-            if (Now - start > _options.StepTimeout)
+            if (TimedOut(start, wallStart))
             {
                 throw new PlayerStuckException($"the {what} did not finish its step in {_options.StepTimeout:0} s (at {Percent(progress)})");
             }
 
+            // Every pass gives the game at least one frame, so its time, and the time-out, go on.
+            var framesThisPass = 0;
             foreach (var target in Rows(centre, half, spacing, passes))
             {
                 // Along a straight line at the sweep speed, as far as this frame's time allows.
@@ -483,17 +568,28 @@ public sealed class ScriptedPlayer
                         break;
                     }
 
+                    if (TimedOut(start, wallStart))
+                    {
+                        break;
+                    }
+
                     Mark(marks, progress);
                     var step = _options.SweepSpeed * FrameTime();
                     var to = target - working;
                     working = to.Length() <= step ? target : working + (Vector2.Normalize(to) * step);
+                    framesThisPass++;
                     yield return Press(Read(() => ToScreen(new Vector3(working - offset, 0f))));
                 }
 
-                if (finished)
+                if (finished || TimedOut(start, wallStart))
                 {
                     break;
                 }
+            }
+
+            if (framesThisPass == 0 && !finished)
+            {
+                yield return Press(Read(() => ToScreen(new Vector3(working - offset, 0f))));
             }
 
             passes++;
@@ -508,10 +604,18 @@ public sealed class ScriptedPlayer
             $"waited {start - waitStart:0.00} s for it; {passes} pass(es); 90 % at {at90:0.00} s, 99 % at {at99:0.00} s, done at {Now - start:0.00} s"));
     }
 
-    /// <summary>Rows over the rectangle, top to bottom; every other pass starts half a row lower.</summary>
+    /// <summary>
+    /// Rows over the rectangle, top to bottom; every other pass starts half a row lower. Rows wider
+    /// apart than the rectangle is high still give the middle row.
+    /// </summary>
     private static IEnumerable<Vector2> Rows(Vector2 centre, Vector2 half, float spacing, int pass)
     {
         var top = centre.Y + half.Y - (pass % 2 == 0 ? spacing * 0.5f : spacing);
+        if (top < centre.Y - half.Y)
+        {
+            top = centre.Y;
+        }
+
         var left = pass % 2 == 0;
         for (var y = top; y >= centre.Y - half.Y; y -= spacing)
         {
@@ -565,15 +669,55 @@ public sealed class ScriptedPlayer
     private IEnumerable<HostInput?> WaitFor(string what, Func<bool> condition, Func<HostInput>? meanwhile = null)
     {
         var start = Now;
+        var wallStart = Stopwatch.GetTimestamp();
         while (!Read(condition))
         {
-            if (Now - start > _options.StepTimeout)
+            if (TimedOut(start, wallStart))
             {
                 throw new PlayerStuckException($"{what} never came ({_options.StepTimeout:0} s)");
             }
 
             yield return meanwhile is null ? Release() : meanwhile();
         }
+    }
+
+    /// <summary>Stands idle before <paramref name="step"/> when asked to, the pointer still and up.</summary>
+    private IEnumerable<HostInput?> Idle(string step)
+    {
+        if (_options.WaitAt != step)
+        {
+            yield break;
+        }
+
+        var start = Now;
+        while (Now - start < _options.WaitSeconds)
+        {
+            yield return Release();
+        }
+
+        Done($"waited before {step}", start, "");
+    }
+
+    /// <summary>The spa scene's home button, pressed at its centre; the step ends at the menu.</summary>
+    private IEnumerable<HostInput?> GoHome()
+    {
+        var start = Now;
+        foreach (var f in WaitFor("the home button", () => Director()?.HomeBtn is { } h && h.ActiveInHierarchy && Settled(h)))
+        {
+            yield return f;
+        }
+
+        foreach (var f in Click(() => Director()?.HomeBtn))
+        {
+            yield return f;
+        }
+
+        foreach (var f in WaitFor("the menu", () => SceneManager.ActiveScene.Name == "Loading"))
+        {
+            yield return f;
+        }
+
+        Done("home", start, "");
     }
 
     /// <summary>A tap: down, held one frame, up, on the middle of the object as it is on the screen.</summary>

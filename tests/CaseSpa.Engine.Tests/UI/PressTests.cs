@@ -347,6 +347,25 @@ public class PressTests
         Assert.Equal(["Case:Down", "Case:Up"], _log.Where(line => line.StartsWith("Case", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, "Small")]      // on the picture
+    [InlineData(45f, -45f, "Small")]    // beside the picture, on the padded area
+    [InlineData(-45f, 0f, "Small")]
+    [InlineData(55f, 0f, "Case")]      // beyond the padding
+    [InlineData(0f, 25f, "Case")]      // the top edge is padded inwards
+    public void RaycastPaddingMovesTheEdgesOfThePressAreaAwayFromThePicture(float x, float y, string expected)
+    {
+        _ui.Run(() =>
+        {
+            var button = UiFixture.ButtonOn("Small", _canvas, new Vector2(60, 60), Vector2.Zero, _log);
+            button.GetComponent<Image>()!.RaycastPadding = new Vector4(-20, -20, -20, 10);
+        });
+
+        _ui.Click(Middle + new Vector2(x, y));
+
+        Assert.Equal(expected, _log.Count > 0 ? _log[0].Split(' ', ':')[0] : "nothing");
+    }
+
     private static Canvas WorldCanvasOfHundredths()
     {
         var root = new GameObject("World Canvas");

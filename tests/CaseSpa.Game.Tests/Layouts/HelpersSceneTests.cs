@@ -67,7 +67,7 @@ public class HelpersSceneTests
     }
 
     [Fact]
-    public void A_press_hands_the_scene_to_the_player_and_the_page_buttons_then_open_their_pages()
+    public void A_press_hands_the_scene_to_the_player_and_the_page_buttons_open_their_pages_behind_the_grown_ups_gate()
     {
         using var game = new GameRun();
         game.Load(HelpersLayouts.SceneName);
@@ -76,9 +76,13 @@ public class HelpersSceneTests
         var helper = Helper.Instance!;
 
         game.Click(game.Object("Rate button"));
-        game.Click(game.Object("Privacy button"));
-        game.Click(game.Object("More games button"));
         Assert.True(demo.PlayerTookOver);
+        Assert.Empty(game.Context.Application.Launcher.Opened);
+        game.PassGate();
+        game.Click(game.Object("Privacy button"));
+        game.PassGate();
+        game.Click(game.Object("More games button"));
+        game.PassGate();
 
         Assert.Equal([helper.RateLink, helper.PolicyLink, helper.MoreGameLink], game.Context.Application.Launcher.Opened);
         Assert.Equal("CallBackMoreLink()", game.Object("Caption").GetComponent<Text>()!.TextValue);

@@ -28,7 +28,7 @@ public sealed class CleaningTests : IDisposable
     /// </summary>
     private sealed class DirtPanel
     {
-        public DirtPanel(PaintScene scene, string caseName = "C1", string toolName = "Cleanser", ScribbleCheckData? data = null)
+        public DirtPanel(PaintScene scene, string caseName = "C1", string toolName = "Cleanser", ScribbleCheckData? data = null, bool withoutData = false)
         {
             Scene = scene;
             Director = new StandInDirector();
@@ -56,7 +56,7 @@ public sealed class CleaningTests : IDisposable
                 brushScale = CaseCheckData.CleanserBrushScale,
                 m_SortingOrder = 5,
             });
-            Checker = panel.AddComponent(new PaintCompleteChecker { checkData = data ?? CaseCheckData.Create(Dirt, pen) });
+            Checker = panel.AddComponent(new PaintCompleteChecker { checkData = withoutData ? null : data ?? CaseCheckData.Create(Dirt, pen) });
 
             var canvas = new GameObject("Canvas").AddComponent<Canvas>();
             var bar = new GameObject("Bar");
@@ -193,7 +193,7 @@ public sealed class CleaningTests : IDisposable
     public void Before_the_checker_has_its_points_a_held_pointer_shows_0_and_hands_nothing_over()
     {
         using var scene = new PaintScene();
-        var panel = new DirtPanel(scene, data: new ScribbleCheckData { checkPoints = [] });
+        var panel = new DirtPanel(scene, withoutData: true);
 
         panel.Frame(new Vector2(-0.2f, 0f), true);
         panel.Frame(new Vector2(0.2f, 0f), true);
@@ -201,6 +201,20 @@ public sealed class CleaningTests : IDisposable
         Assert.Equal("Progress:0%", panel.Label.TextValue);
         Assert.Equal(new Vector2(0f, 24f), panel.Bar.SizeDelta);
         Assert.Empty(panel.Director.Calls);
+    }
+
+    [Fact]
+    public void Dirt_whose_points_are_none_is_clean_at_the_first_touch_instead_of_stalling_on_not_a_number()
+    {
+        using var scene = new PaintScene();
+        var panel = new DirtPanel(scene, data: new ScribbleCheckData { checkPoints = [] });
+
+        panel.Frame(new Vector2(0f, 0f), true);
+
+        Assert.Equal(1f, panel.Checker.Progress);
+        Assert.Equal("Progress:100%", panel.Label.TextValue);
+        Assert.Equal(EarseController.FullBarWidth, panel.Bar.SizeDelta.X);
+        Assert.Equal(["WhitePaintBrushCalling"], panel.Director.Calls);
     }
 
     [Fact]

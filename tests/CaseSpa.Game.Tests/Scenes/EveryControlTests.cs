@@ -52,6 +52,49 @@ public class EveryControlTests
         Assert.True(failures.Count == 0, $"{scene} at {sizeShare:0.00} of its size:\n" + string.Join("\n", failures));
     }
 
+    [Fact]
+    public void A_press_anywhere_on_a_decorations_slot_chooses_it_or_its_lock()
+    {
+        var failures = new List<string>();
+        foreach (var panel in new[] { "StickerPanel", "KeychainPanel", "TextPanel" })
+        {
+            for (var k = 0; k < 8; k++)
+            {
+                // A fresh scene for each slot: a choice sends its panel away half a second later.
+                using var game = Open(SpaSceneLayout.SceneName);
+                var slot = game.Run(() =>
+                {
+                    var p = GameObject.Find(panel)!;
+                    p.Transform.Position = p.Transform.Position with { Y = SpaSceneLayout.DecorationPanelInUseY };
+                    return p.Transform.Children.Select(c => c.GameObject).Where(c => c.Name.Contains("Slot", StringComparison.Ordinal)).ElementAt(k);
+                });
+
+                // The slot's corners, just inside its tile, where no picture is drawn.
+                foreach (var (cx, cy) in new[] { (-0.4f, 0.4f), (0.4f, -0.4f), (0.4f, 0.4f), (-0.4f, -0.4f) })
+                {
+                    var (at, expected) = game.Run(() =>
+                    {
+                        var rect = slot.GetComponent<RectTransform>()!;
+                        var local = new Vector3(rect.Rect.Width * cx, rect.Rect.Height * cy, 0f);
+                        var screen = Camera.Main!.WorldToScreenPoint(slot.Transform.TransformPoint(local));
+                        var decoration = slot.Transform.Parent!.GetChild(slot.Transform.GetSiblingIndex() + 1).GameObject;
+                        var lockOverlay = decoration.Transform.ChildCount > 0 ? decoration.Transform.GetChild(0).GameObject : null;
+                        return (new Vector2(screen.X, screen.Y), lockOverlay is { ActiveSelf: true } ? lockOverlay : decoration);
+                    });
+                    game.Press(at);
+                    var selected = game.Run(() => EventSystem.Current?.CurrentSelectedGameObject);
+                    game.Release(at);
+                    if (!ReferenceEquals(selected, expected))
+                    {
+                        failures.Add($"{slot.Name} at ({cx}, {cy}): {selected?.Name ?? "nothing"} instead of {expected.Name}");
+                    }
+                }
+            }
+        }
+
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
     private static List<string> ControlsOf(string scene)
     {
         using var game = Open(scene);

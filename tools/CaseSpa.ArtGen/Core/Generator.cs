@@ -42,6 +42,8 @@ internal static class Generator
         HelperArt.AddAll(book);
         ParentsArt.AddAll(book);
         AdArt.AddAll(book);
+        TraceArt.AddAll(book);
+        HintArt.AddAll(book);
         FontAtlas.Bake(assets, typeface, "Quicksand");
         SoundBank.AddAll(assets);
 

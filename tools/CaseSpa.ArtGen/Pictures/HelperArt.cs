@@ -46,16 +46,16 @@ internal static class HelperArt
     /// <summary>A round soap bubble with a face; <paramref name="openness"/> 1 is wide awake, 0 eyes shut.</summary>
     private static SKBitmap Bubbly(float openness)
     {
-        const int Size = 220;
-        SKBitmap bitmap = Png.NewBitmap(Size, Size);
+        const int size = 220;
+        SKBitmap bitmap = Png.NewBitmap(size, size);
         using var canvas = new SKCanvas(bitmap);
-        const float C = Size / 2f;
-        using SKPath body = Circle(C, C + 4, 92);
+        const float c = size / 2f;
+        using SKPath body = Circle(c, c + 4, 92);
         Shadow(canvas, body, 6, 6, 0.22f);
         using (var fill = Fill(SKColors.White))
         {
             fill.Shader = SKShader.CreateRadialGradient(
-                new SKPoint(C - 28, C - 30),
+                new SKPoint(c - 28, c - 30),
                 120,
                 [Hex(0xFFFFFF), Hex(0xC9F1FF), Hex(0xB9A8FF), Hex(0xFF9BD0)],
                 [0f, 0.45f, 0.8f, 1f],
@@ -70,51 +70,51 @@ internal static class HelperArt
 
         using (var shine = Fill(Alpha(SKColors.White, 0.85f)))
         {
-            canvas.DrawOval(new SKRect(C - 62, C - 66, C - 22, C - 40), shine);
-            canvas.DrawCircle(C + 50, C - 50, 8, shine);
+            canvas.DrawOval(new SKRect(c - 62, c - 66, c - 22, c - 40), shine);
+            canvas.DrawCircle(c + 50, c - 50, 8, shine);
         }
 
         // Eyes: an oval whose height follows the openness; shut is a smiling lid line.
-        const float EyeDx = 30;
-        const float EyeY = C - 2;
+        const float eyeDx = 30;
+        const float eyeY = c - 2;
         using var ink = Fill(Hex(0x3A2340));
         using var lid = Stroke(Hex(0x3A2340), 6);
         foreach (float side in new[] { -1f, 1f })
         {
-            float x = C + (side * EyeDx);
+            float x = c + (side * eyeDx);
             if (openness <= 0.01f)
             {
                 using var line = new SKPath();
-                line.MoveTo(x - 13, EyeY);
-                line.QuadTo(x, EyeY + 9, x + 13, EyeY);
+                line.MoveTo(x - 13, eyeY);
+                line.QuadTo(x, eyeY + 9, x + 13, eyeY);
                 canvas.DrawPath(line, lid);
                 continue;
             }
 
             float h = 16 * openness;
-            canvas.DrawOval(new SKRect(x - 11, EyeY - h, x + 11, EyeY + h), ink);
+            canvas.DrawOval(new SKRect(x - 11, eyeY - h, x + 11, eyeY + h), ink);
             using var glint = Fill(SKColors.White);
-            canvas.DrawCircle(x + 4, EyeY - (h * 0.45f), Math.Max(2, 4.5f * openness), glint);
+            canvas.DrawCircle(x + 4, eyeY - (h * 0.45f), Math.Max(2, 4.5f * openness), glint);
             if (openness < 1f)
             {
                 // The upper lid, drawn over the top of the eye.
                 using var cover = Fill(Hex(0xD7E9FF));
-                canvas.DrawRect(new SKRect(x - 13, EyeY - 18, x + 13, EyeY - h + 3), cover);
-                canvas.DrawLine(x - 13, EyeY - h + 3, x + 13, EyeY - h + 3, lid);
+                canvas.DrawRect(new SKRect(x - 13, eyeY - 18, x + 13, eyeY - h + 3), cover);
+                canvas.DrawLine(x - 13, eyeY - h + 3, x + 13, eyeY - h + 3, lid);
             }
         }
 
         using (var cheek = Fill(Alpha(Hex(0xFF6FA0), 0.55f)))
         {
             cheek.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
-            canvas.DrawOval(new SKRect(C - 66, C + 16, C - 40, C + 32), cheek);
-            canvas.DrawOval(new SKRect(C + 40, C + 16, C + 66, C + 32), cheek);
+            canvas.DrawOval(new SKRect(c - 66, c + 16, c - 40, c + 32), cheek);
+            canvas.DrawOval(new SKRect(c + 40, c + 16, c + 66, c + 32), cheek);
         }
 
         using var smile = Stroke(Hex(0x3A2340), 6);
         using var mouth = new SKPath();
-        mouth.MoveTo(C - 18, C + 28);
-        mouth.QuadTo(C, C + 46, C + 18, C + 28);
+        mouth.MoveTo(c - 18, c + 28);
+        mouth.QuadTo(c, c + 46, c + 18, c + 28);
         canvas.DrawPath(mouth, smile);
         return bitmap;
     }
@@ -122,10 +122,10 @@ internal static class HelperArt
     /// <summary>A fat glossy arrow pointing right, turned by <paramref name="degrees"/> clockwise.</summary>
     private static SKBitmap Arrow(float degrees)
     {
-        const int Size = 120;
-        SKBitmap bitmap = Png.NewBitmap(Size, Size);
+        const int size = 120;
+        SKBitmap bitmap = Png.NewBitmap(size, size);
         using var canvas = new SKCanvas(bitmap);
-        canvas.RotateDegrees(degrees, Size / 2f, Size / 2f);
+        canvas.RotateDegrees(degrees, size / 2f, size / 2f);
         using var shape = new SKPath();
         shape.MoveTo(14, 44);
         shape.LineTo(62, 44);

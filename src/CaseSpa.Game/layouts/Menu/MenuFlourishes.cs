@@ -28,7 +28,7 @@ public static class MenuFlourishes
         var open = Resources.Load<Sprite>("Scenes/Helpers/BubblyOpen");
         var half = Resources.Load<Sprite>("Scenes/Helpers/BubblyHalf");
         var shut = Resources.Load<Sprite>("Scenes/Helpers/BubblyShut");
-        var friend = LayoutKit.Picture("Bubbly", "Scenes/Helpers/BubblyOpen", new Vector3(2.12f, 1.75f, 0f), scale: 0.42f, order: 4);
+        var friend = LayoutKit.Picture("Bubbly", "Scenes/Helpers/BubblyOpen", new Vector3(-2.28f, 0.2f, 0f), scale: 0.38f, order: 4);
         if (open is null || half is null || shut is null)
         {
             Log.Error("Menu: the friend's blink frames are missing; it does not blink.");

@@ -9,6 +9,7 @@ namespace CaseSpa.Game.Layouts.Demos.Helpers;
 /// helper (or of the blink and the stamp), and the caption shows the call. Until the player
 /// presses anywhere it plays by itself, pressing the buttons in turn (all but the outside
 /// pages) and stamping the pad now and then; from the first press on, the scene is the player's.
+/// The outside pages, as everywhere in the game, open only once a grown-up has passed the gate.
 /// </summary>
 public sealed class HelpersDemo : Component
 {
@@ -34,6 +35,9 @@ public sealed class HelpersDemo : Component
     internal StampPad Pad { get; set; } = null!;
 
     public Text Caption { get; set; } = null!;
+
+    /// <summary>The grown-ups' gate the outside pages wait behind; without one they open at the press.</summary>
+    public GrownUpsGate? Gate { get; set; }
 
     /// <summary>Seconds between the scripted presses.</summary>
     public float Beat { get; set; } = 1.1f;
@@ -108,6 +112,12 @@ public sealed class HelpersDemo : Component
     public void Bind(HelperCall call, Button button)
     {
         _buttons.Add((call, button));
+        if (call.OpensPage && Gate is { } gate)
+        {
+            button.OnClick.AddListener(() => gate.Ask(() => Press(call, button)));
+            return;
+        }
+
         button.OnClick.AddListener(() => Press(call, button));
     }
 

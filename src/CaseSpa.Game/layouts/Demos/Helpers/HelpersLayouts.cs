@@ -1,5 +1,6 @@
 using System.Numerics;
 using CaseSpa.Engine;
+using CaseSpa.Game.Layouts.Parents;
 using CaseSpa.Game.Scratch;
 
 namespace CaseSpa.Game.Layouts.Demos.Helpers;
@@ -54,6 +55,7 @@ public static class HelpersLayouts
             Wink = wink,
             Pad = pad,
             Caption = caption,
+            Gate = GateLayout.Build(),
         });
         status.GameObject.AddComponent(new HelperStatus
         {
