@@ -15,4 +15,8 @@ internal static class AdLines
 
     /// <summary>What the game's banner request logs once the service has its Admob adapter.</summary>
     public const string AdmobBannerShown = Success + "Showing banner ad <color=blue>PexoraStudio.AdmobAdsController</color> at scene index 0";
+
+    /// <summary>The lines the start-up step logs before it sets up the networks (the configuration fetch's).</summary>
+    public static IEnumerable<string> BeforeNetworks(IEnumerable<string> lines) =>
+        lines.TakeWhile(l => l != "Trying to caching ad networks");
 }
