@@ -54,10 +54,13 @@ public class AutoplayWindowTests
         var data = GameProcess.TempFolder("home-window");
         try
         {
-            var (code, output, errors) = GameProcess.Run(["--autoplay", "--seed", "4", "--home-after", "case", "--data-dir", data], timeoutSeconds: 120);
+            var (code, output, errors) = GameProcess.Run(["--autoplay", "--offline", "--seed", "4", "--home-after", "case", "--data-dir", data], timeoutSeconds: 120);
             Assert.True(code == 0, $"The window run ended with {code}: {errors}\n{output}");
             var steps = output.Split('\n').Where(l => l.StartsWith('[')).ToList();
-            Assert.Equal(3, steps.Count);
+
+            // Three steps and the interstitial the way home asks for.
+            Assert.Equal(4, steps.Count);
+            Assert.Contains("] advert (", steps[2], StringComparison.Ordinal);
             Assert.Contains("] home", steps[^1], StringComparison.Ordinal);
         }
         finally

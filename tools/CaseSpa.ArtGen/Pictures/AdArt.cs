@@ -17,12 +17,11 @@ internal static class AdArt
 
     public static void AddAll(ArtBook book)
     {
-        book.Add("Test adverts", "Ads/TestBanner", Banner(book.Typeface, 640, 100));
-        book.Add("Test adverts", "Ads/TestInterstitial", Card(book.Typeface, 600, Rainbow));
-        book.Add("Test adverts", "Ads/TestRewarded", Card(book.Typeface, 600, Film));
-        book.Add("Test adverts", "Ads/AdClose", InterfaceArt.RoundButton(120, Hex(0x8A8FA8), Cross));
-        book.Add("Test adverts", "Ads/AdDial", Dial(160, SKColors.White, Stripe, tick: false));
-        book.Add("Test adverts", "Ads/AdDialDone", Dial(160, Hex(0x5ED37A), Hex(0x2E9E4F), tick: true));
+        // Flat fills and modest sizes: the stage scales them up, and assets/ has a size budget.
+        book.Add("Test adverts", "Ads/TestBanner", Banner(book.Typeface, 480, 75));
+        book.Add("Test adverts", "Ads/TestInterstitial", Card(book.Typeface, 360, Rainbow));
+        book.Add("Test adverts", "Ads/TestRewarded", Card(book.Typeface, 360, Film));
+        book.Add("Test adverts", "Ads/AdDial", Dial(80, SKColors.White, Stripe, tick: false));
     }
 
     private static SKBitmap Banner(SKTypeface type, int w, int h)
@@ -30,12 +29,12 @@ internal static class AdArt
         SKBitmap bitmap = Png.NewBitmap(w, h);
         using var canvas = new SKCanvas(bitmap);
         var body = new SKRect(0, 0, w, h);
-        Stripes(canvas, body, 18);
-        var inner = new SKRect(8, 8, w - 8, h - 8);
-        using SKPath panel = RoundRect(inner, 16);
+        Stripes(canvas, body, 14);
+        var inner = new SKRect(6, 6, w - 6, h - 6);
+        using SKPath panel = RoundRect(inner, 12);
         using (var fill = Fill(SKColors.White))
         {
-            fill.Shader = Vertical(inner, Hex(0xBDEBFF), Hex(0xEAF8FF));
+            fill.Color = Hex(0xCFF0FF);
             canvas.DrawPath(panel, fill);
         }
 
@@ -47,7 +46,7 @@ internal static class AdArt
             Cloud(canvas, w * x, h * 0.56f, h * 0.2f);
         }
 
-        Badge(canvas, type, new SKPoint(90, h / 2f), 26);
+        Badge(canvas, type, new SKPoint(68, h / 2f), 20);
         return bitmap;
     }
 
@@ -55,18 +54,18 @@ internal static class AdArt
     {
         SKBitmap bitmap = Png.NewBitmap(size, size);
         using var canvas = new SKCanvas(bitmap);
-        var outer = new SKRect(6, 6, size - 6, size - 6);
-        using SKPath frame = RoundRect(outer, 48);
+        var outer = new SKRect(4, 4, size - 4, size - 4);
+        using SKPath frame = RoundRect(outer, 30);
         canvas.Save();
         canvas.ClipPath(frame, antialias: true);
-        Stripes(canvas, outer, 34);
+        Stripes(canvas, outer, 22);
         canvas.Restore();
 
-        var inner = new SKRect(34, 34, size - 34, size - 34);
-        using SKPath panel = RoundRect(inner, 32);
+        var inner = new SKRect(22, 22, size - 22, size - 22);
+        using SKPath panel = RoundRect(inner, 20);
         using (var fill = Fill(SKColors.White))
         {
-            fill.Shader = Vertical(inner, Hex(0x9EE3FF), Hex(0xFFE3F3));
+            fill.Color = Hex(0xBDEBFF);
             canvas.DrawPath(panel, fill);
         }
 
@@ -74,7 +73,7 @@ internal static class AdArt
         canvas.ClipPath(panel, antialias: true);
         picture(canvas, inner);
         canvas.Restore();
-        Badge(canvas, type, new SKPoint(inner.Left + 110, inner.Top + 50), 34);
+        Badge(canvas, type, new SKPoint(inner.Left + 68, inner.Top + 30), 21);
         return bitmap;
     }
 
@@ -179,16 +178,16 @@ internal static class AdArt
         SKBitmap bitmap = Png.NewBitmap(size, size);
         using var canvas = new SKCanvas(bitmap);
         float c = size / 2f;
-        using SKPath disc = Circle(c, c, c - 10);
+        using SKPath disc = Circle(c, c, c - (size * 0.06f));
         Shadow(canvas, disc, 4, 4, 0.3f);
         using (var fill = Fill(face))
         {
             canvas.DrawPath(disc, fill);
         }
 
-        using (var edge = Stroke(ring, 12))
+        using (var edge = Stroke(ring, size * 0.08f))
         {
-            canvas.DrawCircle(c, c, c - 16, edge);
+            canvas.DrawCircle(c, c, c - (size * 0.1f), edge);
         }
 
         if (tick)
@@ -203,16 +202,5 @@ internal static class AdArt
         }
 
         return bitmap;
-    }
-
-    private static SKPath Cross(float cx, float cy, float s)
-    {
-        using var cross = new SKPath();
-        float d = s * 0.2f;
-        cross.MoveTo(cx - d, cy - d);
-        cross.LineTo(cx + d, cy + d);
-        cross.MoveTo(cx + d, cy - d);
-        cross.LineTo(cx - d, cy + d);
-        return Icons.Outline(cross, s * 0.13f);
     }
 }

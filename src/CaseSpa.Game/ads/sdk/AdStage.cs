@@ -163,16 +163,16 @@ public sealed class AdStage : Component
             return;
         }
 
-        // The end: the number gives way to a tick, and the close button is the way back.
+        // The end: the number goes, the dial turns green, and the close button is the way back.
         _finished = true;
         if (_countdown is not null)
         {
             _countdown.TextValue = "";
         }
 
-        if (_dial is not null && Resources.Load<Sprite>("Ads/AdDialDone") is { } done)
+        if (_dial is not null)
         {
-            _dial.Sprite = done;
+            _dial.Color = new Color(0.45f, 0.85f, 0.5f);
         }
 
         ad.Finished?.Invoke();
@@ -256,8 +256,9 @@ public sealed class AdStage : Component
         var closeSide = height * 0.075f;
         var close = Element(CloseButtonName, _fullScreen.Transform, new Vector2(width - closeSide * 0.8f, height - closeSide * 0.8f), new Vector2(closeSide, closeSide)).GameObject;
         var closeImage = close.AddComponent<Image>();
-        closeImage.Sprite = Resources.Load<Sprite>("Ads/AdClose");
-        closeImage.Color = closeImage.Sprite is null ? Color.White : Color.White;
+        // The same round close button as the game's own pages, so a child knows it.
+        closeImage.Sprite = Resources.Load<Sprite>("UI/Parents/CloseButton");
+        closeImage.Color = closeImage.Sprite is null ? new Color(0.95f, 0.36f, 0.37f) : Color.White;
         close.AddComponent<Button>().OnClick.AddListener(Close);
         _closeButton = close;
         close.SetActive(rewarded || ad.CloseAfter <= 0);
