@@ -49,4 +49,7 @@ public sealed record LaunchOptions
 
     /// <summary>With <see cref="Autoplay"/>: the step after which the player goes home through the spa scene's home button.</summary>
     public string? HomeAfter { get; init; }
+
+    /// <summary>Every log line on the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 }

@@ -799,8 +799,11 @@ public sealed partial class ScriptedPlayer
         return new Vector2(s.X, s.Y);
     }
 
-    /// <summary>The middle of a user-interface element (or of a collider, or the object) in screen pixels.</summary>
-    private static Vector2 CentreOnScreen(GameObject obj)
+    /// <summary>
+    /// The middle of a user-interface element (or of a collider, or the object) in screen pixels:
+    /// where the player presses it. Call with the object's runner current.
+    /// </summary>
+    public static Vector2 CentreOnScreen(GameObject obj)
     {
         if (obj.GetComponent<RectTransform>() is { } rect)
         {

@@ -32,4 +32,39 @@ public class AutoplayCommandLineTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_terminal_shows_the_steps_warnings_and_errors_and_with_verbose_every_log_line(bool verbose)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "casespa-verbose-" + Guid.NewGuid().ToString("N"));
+        var previous = Console.Out;
+        using var output = new StringWriter();
+        Console.SetOut(output);
+        try
+        {
+            string[] more = verbose ? ["--verbose"] : [];
+            Assert.Equal(0, CaseSpa.Program.Main(["--headless", "--autoplay", "--seed", "4", .. more, "--data-dir", dataDir]));
+            var lines = output.ToString().ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var meterValues = lines.Count(l => float.TryParse(l, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _));
+            Assert.Equal(12, lines.Count(l => l.StartsWith('[')));
+            Assert.Equal(verbose, lines.Contains("Completed"));
+            Assert.Equal(verbose, lines.Contains("InMainMenu"));
+            Assert.True(verbose ? meterValues > 50 : meterValues == 0, $"{meterValues} bare meter values");
+
+            // The log file has every line either way, without rich-text tags.
+            var file = File.ReadAllText(Path.Combine(dataDir, "log.txt"));
+            Assert.Contains("] Completed", file, StringComparison.Ordinal);
+            Assert.DoesNotContain("<color=", file, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Console.SetOut(previous);
+            if (Directory.Exists(dataDir))
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+        }
+    }
 }

@@ -13,6 +13,8 @@ public class CommandLineTests
     [InlineData(2, "--headless", "--screenshot-at", "1e9")]
     [InlineData(2, "--headless", "--frames", "many")]
     [InlineData(2, "--no-such-option")]
+    [InlineData(2, "--headless", "--autoplay", "--wait-at", "nowhere")]
+    [InlineData(2, "--headless", "--autoplay", "--home-after", "finale")]
     [InlineData(0, "--headless", "--frames", "3", "--ad-sim", "all:latency=5;unity:init-throws,fill=0.5")]
     [InlineData(2, "--headless", "--frames", "3", "--ad-sim", "chartboost:fill=1")]
     [InlineData(2, "--headless", "--frames", "3", "--ad-sim", "admob:fill=2")]
@@ -91,5 +93,25 @@ public class CommandLineTests
                 Directory.Delete(dataDir, recursive: true);
             }
         }
+    }
+
+    [Fact]
+    public void Help_names_every_scene_that_scene_takes()
+    {
+        var output = new StringWriter();
+        var console = Console.Out;
+        try
+        {
+            Console.SetOut(output);
+            Assert.Equal(0, CaseSpa.Program.Main(["--help"]));
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+
+        var help = output.ToString().ReplaceLineEndings(" ");
+        Assert.NotEmpty(CaseSpa.Engine.SceneRegistry.Names);
+        Assert.All(CaseSpa.Engine.SceneRegistry.Names, name => Assert.Contains(name, help, StringComparison.Ordinal));
     }
 }
