@@ -45,10 +45,11 @@ public class AutoplayCommandLineTests
         try
         {
             string[] more = verbose ? ["--verbose"] : [];
-            Assert.Equal(0, CaseSpa.Program.Main(["--headless", "--autoplay", "--seed", "4", .. more, "--data-dir", dataDir]));
+            Assert.Equal(0, CaseSpa.Program.Main(["--headless", "--offline", "--autoplay", "--seed", "4", .. more, "--data-dir", dataDir]));
             var lines = output.ToString().ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries);
             var meterValues = lines.Count(l => float.TryParse(l, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _));
-            Assert.Equal(12, lines.Count(l => l.StartsWith('[')));
+            // Twelve steps and the two adverts on the way.
+            Assert.Equal(14, lines.Count(l => l.StartsWith('[')));
             Assert.Equal(verbose, lines.Contains("Completed"));
             Assert.Equal(verbose, lines.Contains("InMainMenu"));
             Assert.True(verbose ? meterValues > 50 : meterValues == 0, $"{meterValues} bare meter values");
