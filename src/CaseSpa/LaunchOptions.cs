@@ -29,6 +29,12 @@ public sealed record LaunchOptions
     /// <summary>With <see cref="Autoplay"/>: distance between sweep rows in world units, for every tool; null for the player's own.</summary>
     public float? SweepRows { get; init; }
 
+    /// <summary>How the substitute ad networks behave (the text form of the ad simulation); null for their defaults.</summary>
+    public string? AdSimulation { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: rewarded videos are closed after a second instead of watched.</summary>
+    public bool AdCloseEarly { get; init; }
+
     /// <summary>Base address of the advert configuration service instead of the build's; null keeps the build's.</summary>
     public string? AdConfigUrl { get; init; }
 

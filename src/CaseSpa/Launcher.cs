@@ -45,7 +45,7 @@ public static class Launcher
         }
 
         var context = new EngineContext();
-        if (!TryInstallServices(context, options))
+        if (!TryInstallServices(context, options) || !AdSimulationOption.TryApply(context, options))
         {
             return 2;
         }

@@ -21,6 +21,8 @@ public static class Program
         var autoplay = new Option<bool>("--autoplay") { Description = "A scripted player plays the whole game through the pointer, one line per step; --seed picks its case, colour and decorations." };
         var sweepSpeed = new Option<float?>("--sweep-speed") { Description = "With --autoplay: how fast the tools are swept over the case, in world units a second (default 7)." }.Number(0.01, 1000);
         var sweepRows = new Option<float?>("--sweep-rows") { Description = "With --autoplay: the distance between sweep rows, in world units (default about half a unit)." }.Number(0.01, 10);
+        var adSim = new Option<string?>("--ad-sim") { Description = "How the substitute ad networks behave, e.g. \"all:latency=5;unity:init-throws;admob:fill=0.5\" (settings fill, latency, video, close-after, seed, init-throws, init-fails, show-throws, never-ready), or the path of a file holding them (default: ad-simulation.txt in the data folder, when there is one)." };
+        var adCloseEarly = new Option<bool>("--ad-close-early") { Description = "With --autoplay: close rewarded videos after a second instead of watching them to their end." };
         var stepShots = new Option<bool>("--step-shots") { Description = "With --autoplay: write a picture of the screen after each step into --out." };
         var adConfig = new Option<string?>("--ad-config") { Description = "Base address of the advert configuration service (http or https, ending in /), instead of the build's." };
         var offline = new Option<bool>("--offline") { Description = "Don't ask the advert configuration service; play on the built-in advert configuration." };
@@ -34,7 +36,7 @@ public static class Program
 
         var root = new RootCommand("Case Spa: clean, paint and decorate a phone case.")
         {
-            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, adConfig, offline, grownUps, waitAt, homeAfter, verbose, frameStats, games,
+            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, adConfig, offline, grownUps, waitAt, homeAfter, verbose, adSim, adCloseEarly, frameStats, games,
         };
 
         root.SetAction(result =>
@@ -81,6 +83,8 @@ public static class Program
                 WaitAt = result.GetValue(waitAt),
                 HomeAfter = result.GetValue(homeAfter),
                 Verbose = result.GetValue(verbose),
+                AdSimulation = result.GetValue(adSim),
+                AdCloseEarly = result.GetValue(adCloseEarly),
                 FrameStats = result.GetValue(frameStats),
                 Games = result.GetValue(games),
             };

@@ -5,7 +5,8 @@ namespace CaseSpa.Game.Tests.Autoplay;
 public class AutoplayCommandLineTests
 {
     [Theory]
-    [InlineData(0, 12, "--seed", "4")]
+    // Twelve steps and two adverts: the video at the locked sticker and the interstitial on the way back.
+    [InlineData(0, 14, "--seed", "4")]
     [InlineData(5, 2, "--frames", "900")]
     [InlineData(2, 0, "--sweep-speed", "0")]
     [InlineData(2, 0, "--sweep-rows", "-0.5")]
@@ -17,7 +18,8 @@ public class AutoplayCommandLineTests
         Console.SetOut(output);
         try
         {
-            var code = CaseSpa.Program.Main(["--headless", "--autoplay", .. args, "--data-dir", dataDir]);
+            // Offline: the adverts come from the editor configuration, whatever service runs on this machine.
+            var code = CaseSpa.Program.Main(["--headless", "--offline", "--autoplay", .. args, "--data-dir", dataDir]);
             Assert.Equal(expected, code);
             Assert.Equal(stepLines, output.ToString().Split('\n').Count(l => l.StartsWith('[') && !l.Contains("stuck", StringComparison.Ordinal)));
         }
@@ -43,10 +45,11 @@ public class AutoplayCommandLineTests
         try
         {
             string[] more = verbose ? ["--verbose"] : [];
-            Assert.Equal(0, CaseSpa.Program.Main(["--headless", "--autoplay", "--seed", "4", .. more, "--data-dir", dataDir]));
+            Assert.Equal(0, CaseSpa.Program.Main(["--headless", "--offline", "--autoplay", "--seed", "4", .. more, "--data-dir", dataDir]));
             var lines = output.ToString().ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries);
             var meterValues = lines.Count(l => float.TryParse(l, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _));
-            Assert.Equal(12, lines.Count(l => l.StartsWith('[')));
+            // Twelve steps and the two adverts on the way.
+            Assert.Equal(14, lines.Count(l => l.StartsWith('[')));
             Assert.Equal(verbose, lines.Contains("Completed"));
             Assert.Equal(verbose, lines.Contains("InMainMenu"));
             Assert.True(verbose ? meterValues > 50 : meterValues == 0, $"{meterValues} bare meter values");
