@@ -36,7 +36,8 @@ public class StartupBenchmark
     public void BareRaylibWindow() => LaunchUntil([typeof(StartupBenchmark).Assembly.Location, BareWindowArgument], BareMarker);
 
     [Benchmark]
-    public void GameStartScene() => LaunchUntil([_game, "--data-dir", _data], GameMarker);
+    // The marker is an information line of the log, which the terminal shows only with --verbose.
+    public void GameStartScene() => LaunchUntil([_game, "--verbose", "--data-dir", _data], GameMarker);
 
     /// <summary>The bare window: open, clear, present one frame, say so, close.</summary>
     public static int RunBareWindow()
