@@ -171,7 +171,7 @@ public sealed partial class RenderTexturePainter
     }
 
     /// <summary>
-    /// The segment as geometry in the pen colour: a disc of radius r at the new point and a band of
+    /// The segment as geometry in the pen colour (through the pen material): a disc of radius r at the new point and a band of
     /// width 2r along the segment. Call with the layer current and the pixel projection loaded.
     /// </summary>
     public void VectorGraphicDraw(Vector3 current, Vector3 previous, bool drawOutside)
@@ -195,9 +195,11 @@ public sealed partial class RenderTexturePainter
         // This engine's front faces wind counter-clockwise on the target, and the layer's pixel
         // projection mirrors y; each fan wedge and the band are listed so that the ones a stroke
         // needs (the disc at the new point, the band) face the viewer under back-face culling.
+        // The pen material already tints by the pen colour ("_Color", "_Alpha"); the vertices stay
+        // white, as the stamped strokes' do, or the colour would be applied twice.
         Gl.Begin(GlMode.TriangleStrip);
         Gl.TexCoord2(0.5f, 0.5f);
-        Gl.Color(m_penColor);
+        Gl.Color(Color.White);
         var a = -0.2f;
         float a2;
         do
@@ -220,7 +222,7 @@ public sealed partial class RenderTexturePainter
 
         Gl.Begin(GlMode.Quads);
         Gl.TexCoord2(0.5f, 0.5f);
-        Gl.Color(m_penColor);
+        Gl.Color(Color.White);
         var n = Vector3.Normalize(current - previous);
         var side = new Vector3(r * n.Y, -r * n.X, 0f);
         Gl.Vertex(previous + side);
