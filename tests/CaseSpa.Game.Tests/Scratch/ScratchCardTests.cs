@@ -152,6 +152,20 @@ public class ScratchCardTests
     }
 
     [Fact]
+    public void A_card_without_a_camera_does_not_initialise_and_brushes_nothing_while_the_pointer_is_held()
+    {
+        var rig = CardRig.Create(new Vector2(40, 40), meter: true, configure: c => c.MainCamera = null);
+        rig.Frame(new Vector2(20, 20));
+        rig.Frame(new Vector2(30, 20));
+        rig.Frame(new Vector2(30, 30));
+
+        Assert.Empty(rig.Reports);
+        Assert.Null(rig.Card.RenderTexture);
+        Assert.False(rig.Card.IsScratching);
+        Assert.True(rig.Log.ContainsText("no camera"));
+    }
+
+    [Fact]
     public void A_card_whose_picture_is_smaller_than_one_mask_texel_says_so_and_runs_on_without_a_mask()
     {
         var rig = CardRig.Create(new Vector2(3, 600), quality: ScratchCard.Quality.Low);
