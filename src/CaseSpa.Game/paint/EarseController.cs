@@ -26,9 +26,12 @@ public sealed class EarseController : Component
     /// <summary>Who hears the hand-over; the spa scene's director unless a test puts a stand-in here.</summary>
     public static ICleaningHandOver? HandOver { get; set; }
 
-    /// <summary>"Progress:" and the share as a percentage in the general number format of the current culture, then "%".</summary>
-    public static string ProgressLabel(float progress) =>
-        "Progress:" + (progress * 100f).ToString("G7", CultureInfo.CurrentCulture) + "%";
+    /// <summary>"Progress:" and the share as a percentage in the general number format of the player, then "%".</summary>
+    public static string ProgressLabel(float progress) => ProgressLabel(progress, Application.NumberFormat);
+
+    /// <summary>As <see cref="ProgressLabel(float)"/>, in the number format <paramref name="format"/>.</summary>
+    public static string ProgressLabel(float progress, IFormatProvider format) =>
+        "Progress:" + (progress * 100f).ToString("G7", format) + "%";
 
     /// <summary>Shows the dirt whole again, refills the check points and empties the bar.</summary>
     public void OnClickReset()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CaseSpa.Engine;
 using CaseSpa.Game.Paint;
@@ -118,16 +119,37 @@ public sealed class CleaningTests : IDisposable
         }
     }
 
+    // A player's format with a decimal comma and a group separator that the general format must not use.
+    private static readonly NumberFormatInfo Comma = new() { NumberDecimalSeparator = ",", NumberGroupSeparator = "." };
+
     [Theory]
-    [InlineData(0f, "Progress:0%")]
-    [InlineData(0.5f, "Progress:50%")]
-    [InlineData(1f, "Progress:100%")]
-    [InlineData(0.25f, "Progress:25%")]
-    [InlineData(1f / 3f, "Progress:33.33334%")]
-    [InlineData(0.0005f, "Progress:0.05%")]
-    public void The_label_shows_the_percentage_in_the_general_number_format(float progress, string label)
+    [InlineData(0f, ".", "Progress:0%")]
+    [InlineData(0.5f, ".", "Progress:50%")]
+    [InlineData(1f, ".", "Progress:100%")]
+    [InlineData(0.25f, ".", "Progress:25%")]
+    [InlineData(1f / 3f, ".", "Progress:33.33334%")]
+    [InlineData(0.0005f, ".", "Progress:0.05%")]
+    [InlineData(1f / 3f, ",", "Progress:33,33334%")]
+    [InlineData(0.5f, ",", "Progress:50%")]
+    [InlineData(10f, ",", "Progress:1000%")]
+    public void The_label_shows_the_percentage_in_the_general_number_format_of_the_player(float progress, string separator, string label)
     {
-        Assert.Equal(label, EarseController.ProgressLabel(progress));
+        Assert.Equal(label, EarseController.ProgressLabel(progress, separator == "," ? Comma : NumberFormatInfo.InvariantInfo));
+    }
+
+    [Fact]
+    public void The_controller_writes_its_label_in_the_players_number_format()
+    {
+        using var scene = new PaintScene();
+        scene.Runner.Context.Application.NumberFormat = Comma;
+        var data = new ScribbleCheckData { checkPoints = [new Vector2(0f, 0f), new Vector2(5000f, 5000f), new Vector2(-5000f, -5000f)] };
+        var panel = new DirtPanel(scene, data: data);
+
+        panel.Frame(new Vector2(-0.2f, 0f), true);
+        panel.Frame(new Vector2(0.2f, 0f), true);
+
+        Assert.Equal(1f / 3f, panel.Checker.Progress, 6);
+        Assert.Equal("Progress:33,33333%", panel.Label.TextValue);
     }
 
     [Fact]
