@@ -25,7 +25,7 @@ public sealed class CleaningTests : IDisposable
     /// <summary>
     /// The dirt panel as the game wires it: a case picture with the dirt painter over it (dirt art
     /// copied into the layer, erase mode, stamped strokes of the cleanser's pen), its checker on the
-    /// case's check data, the cleaning controller, a tool and a progress bar and label on a canvas.
+    /// case's check data as the game makes it (without the edge band), the cleaning controller, a tool and a progress bar and label on a canvas.
     /// </summary>
     private sealed class DirtPanel
     {
@@ -57,7 +57,7 @@ public sealed class CleaningTests : IDisposable
                 brushScale = CaseCheckData.CleanserBrushScale,
                 m_SortingOrder = 5,
             });
-            Checker = panel.AddComponent(new PaintCompleteChecker { checkData = data ?? CaseCheckData.Create(Dirt, pen) });
+            Checker = panel.AddComponent(new PaintCompleteChecker { checkData = data ?? DirtLayerStarter.CheckData(Dirt, pen, CaseCheckData.CleanserBrushScale) });
 
             var canvas = new GameObject("Canvas").AddComponent<Canvas>();
             var bar = new GameObject("Bar");
@@ -208,6 +208,25 @@ public sealed class CleaningTests : IDisposable
         Assert.Equal(1f, panel.Checker.Progress);
         Assert.Equal(call is null ? [] : [call], panel.Director.Calls);
         Assert.Equal(call is null ? 0 : 1, panel.Log.Entries.Count(e => e.Message == tool));
+    }
+
+    [Fact]
+    public void The_hand_over_waits_for_every_check_point_a_thousandth_short_is_not_clean()
+    {
+        using var scene = new PaintScene();
+        var points = Enumerable.Repeat(new Vector2(0f, 0f), 999).Append(new Vector2(1f, 2f));
+        var panel = new DirtPanel(scene, data: new ScribbleCheckData { checkPoints = [.. points] });
+
+        panel.Frame(new Vector2(-0.2f, 0f), true);
+        panel.Frame(new Vector2(0.2f, 0f), true);
+        panel.Frame(new Vector2(0.2f, 0f), true);
+        Assert.Equal(0.999f, panel.Checker.Progress, 6);
+        Assert.Equal("Progress:99.9%", panel.Label.TextValue);
+        Assert.Empty(panel.Director.Calls);
+
+        panel.Frame(new Vector2(1f, 2.2f), true);
+        Assert.Equal(1f, panel.Checker.Progress);
+        Assert.Equal(["WhitePaintBrushCalling"], panel.Director.Calls);
     }
 
     [Fact]
