@@ -28,4 +28,19 @@ public sealed record LaunchOptions
 
     /// <summary>With <see cref="Autoplay"/>: distance between sweep rows in world units, for every tool; null for the player's own.</summary>
     public float? SweepRows { get; init; }
+
+    /// <summary>Base address of the advert configuration service instead of the build's; null keeps the build's.</summary>
+    public string? AdConfigUrl { get; init; }
+
+    /// <summary>Play without asking the advert configuration service.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: after the game, pass the grown-ups' gate and look at the settings.</summary>
+    public bool GrownUps { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: the step before which the player stands idle, so the idle hint shows.</summary>
+    public string? WaitAt { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: the step after which the player goes home through the spa scene's home button.</summary>
+    public string? HomeAfter { get; init; }
 }

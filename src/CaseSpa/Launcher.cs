@@ -7,6 +7,12 @@ namespace CaseSpa;
 /// <summary>Registers the game's scenes and starts the host the options ask for.</summary>
 public static class Launcher
 {
+    /// <summary>Exit code of a window that found the game already open on its data folder.</summary>
+    public const int AlreadyOpen = 6;
+
+    /// <summary>The lock file of the window that has the data folder.</summary>
+    public const string WindowLockFileName = "window.lock";
+
     public static int Run(LaunchOptions options)
     {
         GameRegistration.RegisterAll();
@@ -17,15 +23,89 @@ public static class Launcher
             return 2;
         }
 
-        var context = new EngineContext();
-        if (!CanWriteOutput(options) || !TryInstallServices(context, options))
+        var assets = AssetCheck.Start();
+        if (assets.Failure is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return AssetCheck.ExitCode;
+        }
+
+        if (!CanWriteOutput(options))
         {
             return 2;
         }
 
+        // One window per data folder: two would each keep their own idea of the settings and the
+        // window's place. Taken before the log file, which a second window would otherwise rotate.
+        var refusal = 0;
+        using var window = options.Headless ? null : TryHoldWindow(options, out refusal);
+        if (!options.Headless && window is null)
+        {
+            return refusal;
+        }
+
+        var context = new EngineContext();
+        if (!TryInstallServices(context, options))
+        {
+            return 2;
+        }
+
+        if (options.AdConfigUrl is not null || options.Offline)
+        {
+            var build = context.Application.Settings;
+            context.Application.Settings = build with { AdConfigBaseUrl = options.AdConfigUrl ?? build.AdConfigBaseUrl, AdConfigOffline = options.Offline };
+        }
+
+        // The contents are hashed while the services start. A window waits for the result before
+        // it opens, as a window that flashes up and closes again would be worse than a later one;
+        // a headless run goes on and stops at its next frame.
+        if (!options.Headless && assets.WaitForHashes() is not null)
+        {
+            context.StoredSettings.Close();
+            Console.Error.WriteLine(assets.Failure);
+            return AssetCheck.ExitCode;
+        }
+
         var player = options.Autoplay ? AutoplayRun.Player(options) : null;
+        var started = DateTime.UtcNow.AddSeconds(-1);
+        var code = RunHost(context, options, scene, player, assets);
+        context.StoredSettings.Close();
+        if (assets.WaitForHashes() is { } damaged)
+        {
+            Console.Error.WriteLine(damaged);
+            return AssetCheck.ExitCode;
+        }
+
+        code = AutoplayRun.ExitCode(player, code);
+        if (code == 0 && MissedScreenshot(options, started) is { } missed)
+        {
+            Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"--screenshot-at {missed:0.###} s came after the run had ended, so that picture was not written; ask for an earlier time."));
+            return 2;
+        }
+
+        return code;
+    }
+
+    // A run that ends by itself (a finished scripted play-through, a closed window) can end before
+    // a picture's time; that is a failure to report, not a quiet success.
+    private static double? MissedScreenshot(LaunchOptions options, DateTime started)
+    {
+        foreach (var time in options.ScreenshotTimes.Order())
+        {
+            var path = Path.Combine(options.OutputFolder, $"shot-{time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)}s.png");
+            if (!File.Exists(path) || File.GetLastWriteTimeUtc(path) < started)
+            {
+                return time;
+            }
+        }
+
+        return null;
+    }
+
+    private static int RunHost(EngineContext context, LaunchOptions options, string scene, ScriptedPlayer? player, AssetCheck assets)
+    {
         Func<Runner, HostInput?>? input = player is null ? null : player.Next;
-        Func<Runner, bool>? stop = player is null ? null : _ => player.Finished || player.Failed;
+        Func<Runner, bool> stop = player is null ? _ => assets.Failed : _ => assets.Failed || player.Finished || player.Failed;
         if (!options.Headless)
         {
             var shown = new DesktopHost(context).Run(new DesktopOptions
@@ -38,7 +118,8 @@ public static class Launcher
                 InputSource = input,
                 StopWhen = stop,
             });
-            return AutoplayRun.ExitCode(player, shown);
+            FinishGallerySaves(context);
+            return shown;
         }
 
         ScreenCapture.Install();
@@ -53,7 +134,39 @@ public static class Launcher
             InputSource = input,
             StopWhen = stop,
         });
-        return AutoplayRun.ExitCode(player, ran);
+        FinishGallerySaves(context);
+        return ran;
+    }
+
+    private static AdvisoryFileLock? TryHoldWindow(LaunchOptions options, out int refusal)
+    {
+        var folder = DataFolder.Resolve(options.DataFolder);
+        refusal = 2;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var held = AdvisoryFileLock.TryAcquire(Path.Combine(folder, WindowLockFileName), TimeSpan.Zero);
+            if (held is null)
+            {
+                Console.Error.WriteLine($"Case Spa is already open on the data folder \"{folder}\"; use that window, or name another folder with --data-dir.");
+                refusal = AlreadyOpen;
+            }
+
+            return held;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Case Spa can't use the data folder \"{folder}\" ({e.Message}); name another with --data-dir.");
+            return null;
+        }
+    }
+
+    /// <summary>A finished case's picture still being written when the game closes is waited for, a few seconds at most, and its outcome logged.</summary>
+    private static void FinishGallerySaves(EngineContext context)
+    {
+        CaseSpa.Game.CaseGallery.WaitForSaves(TimeSpan.FromSeconds(5));
+        using var scope = context.MakeCurrent();
+        CaseSpa.Game.CaseGallery.LogReports();
     }
 
     /// <summary>

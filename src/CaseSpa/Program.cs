@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using CaseSpa.Autoplay;
 using CaseSpa.Engine;
 
 namespace CaseSpa;
@@ -14,20 +15,26 @@ public static class Program
         PlayerCulture.PinInvariant();
 
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on the virtual clock and the software device." };
-        var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then stop (60 frames are one second)." };
-        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first scene of the game." };
+        var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then stop (60 frames are one second)." }.Count(0, MaxFrames);
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first scene of the game." }.Text("a scene name", UnknownScene);
         var shots = new Option<string?>("--screenshot-at") { Description = "Game times in seconds, comma-separated, at which to write a PNG of the screen (the window then steps 1/60 s a frame and closes after the last)." };
-        var output = new Option<string>("--out") { Description = "Folder for screenshots.", DefaultValueFactory = _ => "screenshots" };
+        var output = new Option<string?>("--out") { Description = "Folder for screenshots.", DefaultValueFactory = _ => "screenshots" }.Folder();
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random choices.", DefaultValueFactory = _ => EngineContext.DefaultSeed };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved settings and the log (default: the user's data folder)." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved settings and the log (default: the user's data folder)." }.Folder();
         var autoplay = new Option<bool>("--autoplay") { Description = "A scripted player plays the whole game through the pointer, one line per step; --seed picks its case, colour and decorations." };
-        var sweepSpeed = new Option<float?>("--sweep-speed") { Description = "With --autoplay: how fast the tools are swept over the case, in world units a second (default 7)." };
-        var sweepRows = new Option<float?>("--sweep-rows") { Description = "With --autoplay: the distance between sweep rows, in world units (default about half a unit)." };
+        var sweepSpeed = new Option<float?>("--sweep-speed") { Description = "With --autoplay: how fast the tools are swept over the case, in world units a second (default 7)." }.Number(0.01, 1000);
+        var sweepRows = new Option<float?>("--sweep-rows") { Description = "With --autoplay: the distance between sweep rows, in world units (default about half a unit)." }.Number(0.01, 10);
         var stepShots = new Option<bool>("--step-shots") { Description = "With --autoplay: write a picture of the screen after each step into --out." };
+        var adConfig = new Option<string?>("--ad-config") { Description = "Base address of the advert configuration service (http or https, ending in /), instead of the build's." };
+        var offline = new Option<bool>("--offline") { Description = "Don't ask the advert configuration service; play on the built-in advert configuration." };
+        var grownUps = new Option<bool>("--grown-ups") { Description = "With --autoplay: after the game and the gallery, pass the grown-ups' gate and look at the settings." };
+
+        var waitAt = new Option<string?>("--wait-at") { Description = "With --autoplay: stand idle for 5 s before this step (case, cleanser, brush, colour, spray bottle, sticker, key chain, text sticker), so the idle hint shows." };
+        var homeAfter = new Option<string?>("--home-after") { Description = "With --autoplay: after this step (case, cleanser, brush or colour) press the spa scene's home button and end at the menu." };
 
         var root = new RootCommand("Case Spa: clean, paint and decorate a phone case.")
         {
-            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows,
+            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, adConfig, offline, grownUps, waitAt, homeAfter,
         };
 
         root.SetAction(result =>
@@ -39,16 +46,17 @@ public static class Program
                 return 2;
             }
 
-            if (result.GetValue(sweepSpeed) is <= 0f || result.GetValue(sweepRows) is <= 0f)
+            var frameCount = result.GetValue(frames);
+            if (LastFrameTime(frameCount, result.GetValue(autoplay)) is { } last && times.Count > 0 && times.Max() > last + 1e-6)
             {
-                Console.Error.WriteLine("--sweep-speed and --sweep-rows take a number above 0.");
-                return 2;
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"--screenshot-at {times.Max():0.###} s comes after the last frame, at {last:0.###} s; ask for more --frames or an earlier time."));
+                return OptionRules.ExitCode;
             }
 
-            var frameCount = result.GetValue(frames);
-            if (frameCount is < 0)
+            var adConfigUrl = result.GetValue(adConfig);
+            if (adConfigUrl is not null && !IsServiceBase(adConfigUrl))
             {
-                Console.Error.WriteLine("--frames must be zero or more.");
+                Console.Error.WriteLine($"--ad-config takes the service's base address, http or https and ending in /, for example http://127.0.0.1:5080/ (not \"{OptionRules.Quote(adConfigUrl)}\").");
                 return 2;
             }
 
@@ -65,15 +73,49 @@ public static class Program
                 StepShots = result.GetValue(stepShots),
                 SweepSpeed = result.GetValue(sweepSpeed),
                 SweepRows = result.GetValue(sweepRows),
+                AdConfigUrl = adConfigUrl,
+                Offline = result.GetValue(offline),
+                GrownUps = result.GetValue(grownUps),
+                WaitAt = result.GetValue(waitAt),
+                HomeAfter = result.GetValue(homeAfter),
             };
             return Launcher.Run(options);
         });
 
-        return root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        if (OptionRules.Refusal(parsed) is { } refusal)
+        {
+            Console.Error.WriteLine(refusal);
+            return OptionRules.ExitCode;
+        }
+
+        return parsed.Invoke();
+    }
+
+    /// <summary>A day of frames: longer runs are mistakes, and a window left open needs no count.</summary>
+    private const int MaxFrames = 60 * 86_400;
+
+    /// <summary>The game time of the last frame a run will have (frame n ends at n/60 s), or null when it runs until it ends itself.</summary>
+    private static double? LastFrameTime(int? frames, bool autoplay) =>
+        frames is { } n ? (n - 1) / 60.0 : autoplay ? (AutoplayRun.FrameLimit - 1) / 60.0 : null;
+
+    private static string? UnknownScene(string name)
+    {
+        GameRegistration.RegisterAll();
+        return SceneRegistry.Contains(name)
+            ? null
+            : $"takes one of the scenes {string.Join(", ", SceneRegistry.Names)}, and \"{OptionRules.Quote(name)}\" is none of them.";
     }
 
     /// <summary>A day of game time: a run is counted in frames of 1/60 s, and a later picture would never come.</summary>
     private const double MaxScreenshotTime = 86_400;
+
+    /// <summary>An absolute http or https address that ends in '/', so the request paths can be appended.</summary>
+    private static bool IsServiceBase(string text) =>
+        text.EndsWith('/')
+        && Uri.TryCreate(text, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && string.IsNullOrEmpty(uri.Query) && string.IsNullOrEmpty(uri.Fragment);
 
     private static List<double>? ParseTimes(string? text)
     {

@@ -40,8 +40,9 @@ public sealed class CatalogTests
         double py = point.GetProperty("y").GetDouble();
         int w = tool.GetProperty("width").GetInt32();
         int h = tool.GetProperty("height").GetInt32();
-        Assert.Equal(px / w, pivot.GetProperty("x").GetDouble(), 3);
-        Assert.Equal(py / h, pivot.GetProperty("y").GetDouble(), 3);
+        // The catalogue keeps four decimals of the pivot.
+        Assert.Equal(px / w, pivot.GetProperty("x").GetDouble(), 0.00005 + 1e-9);
+        Assert.Equal(py / h, pivot.GetProperty("y").GetDouble(), 0.00005 + 1e-9);
 
         // The point is counted from the bottom-left; the picture is stored top row first.
         using SKBitmap bitmap = Assets.Picture(path);

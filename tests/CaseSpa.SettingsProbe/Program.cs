@@ -4,9 +4,15 @@ using CaseSpa.Engine;
 namespace CaseSpa.SettingsProbe;
 
 /// <summary>
-/// A child process for the stored-settings kill test: it keeps writing increasing values into
-/// the store at the given path and prints each value once SetInt has returned, until killed.
-/// A few hundred filler keys make every write long enough for a kill to land inside one.
+/// A child process for the stored-settings tests, killed at random moments by them.
+/// <list type="bullet">
+/// <item><c>&lt;file&gt;</c>: keeps writing increasing values into the store and prints each value
+/// once SetInt has returned, until killed. A few hundred filler keys make every write long enough
+/// for a kill to land inside one.</item>
+/// <item><c>&lt;file&gt; keys &lt;prefix&gt; &lt;count&gt;</c>: writes the keys prefix0 … prefix(count−1), key i
+/// with the value i + 1, one write each, skipping those the file already holds, prints each index
+/// once written and "done" at the end; another writer may work on the same file meanwhile.</item>
+/// </list>
 /// </summary>
 public static class Program
 {
@@ -16,9 +22,14 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length == 4 && args[1] == "keys")
+        {
+            return WriteKeys(new StoredSettings(args[0]), args[2], int.Parse(args[3], CultureInfo.InvariantCulture));
+        }
+
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: CaseSpa.SettingsProbe <settings file>");
+            Console.Error.WriteLine("usage: CaseSpa.SettingsProbe <settings file> [keys <prefix> <count>]");
             return 2;
         }
 
@@ -39,6 +50,25 @@ public static class Program
             Console.Out.WriteLine(value.ToString(CultureInfo.InvariantCulture));
         }
 
+        return 0;
+    }
+
+    private static int WriteKeys(StoredSettings store, string prefix, int count)
+    {
+        Console.Out.WriteLine("ready");
+        for (var i = 0; i < count; i++)
+        {
+            var key = prefix + i.ToString(CultureInfo.InvariantCulture);
+            if (store.GetInt(key) != i + 1)
+            {
+                store.SetInt(key, i + 1);
+            }
+
+            Console.Out.WriteLine(i.ToString(CultureInfo.InvariantCulture));
+        }
+
+        store.Close();
+        Console.Out.WriteLine("done");
         return 0;
     }
 }

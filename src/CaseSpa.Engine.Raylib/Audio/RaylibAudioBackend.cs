@@ -69,7 +69,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             _holders.Add(holder);
         }
 
-        var voice = new RaylibVoice(this, holder.Sound.FrameCount == 0 ? default : Rl.LoadSoundAlias(holder.Sound));
+        var voice = new RaylibVoice(this, holder.Sound.FrameCount == 0 ? default : Rl.LoadSoundAlias(holder.Sound), clip);
         _voices.Add(voice);
         return voice;
     }

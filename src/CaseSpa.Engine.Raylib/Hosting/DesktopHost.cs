@@ -24,6 +24,8 @@ public sealed class DesktopHost(EngineContext context)
     private readonly FocusPause _focus = new();
     private bool _paused;
     private bool _pressOnButton;
+    private readonly ButtonEventQueue _buttons = new();
+    private bool _primaryWasDown;
     private WindowPlacement? _windowed;
     private WindowPlacement _lastSaved;
     private double _placementChangedAt = -1;
@@ -72,6 +74,11 @@ public sealed class DesktopHost(EngineContext context)
         var screen = Context.Screen;
         Place(stored, screen);
         Rl.SetWindowMinSize(WindowPlacement.MinimumHeight * screen.Width / screen.Height, WindowPlacement.MinimumHeight);
+
+        if (!MouseButtonHook.TryInstall(_buttons, out var unhooked))
+        {
+            Log.Info($"Window: mouse buttons are sampled once a frame ({unhooked}); a tap shorter than a frame may be missed.");
+        }
 
         _device = new OpenGlDevice(screen.Width, screen.Height);
         Context.Graphics = _device;
@@ -231,8 +238,10 @@ public sealed class DesktopHost(EngineContext context)
         var mouse = Rl.GetMousePosition();
         var windowWidth = Rl.GetScreenWidth();
         overButton = MuteButton.Contains(mouse, windowWidth);
-        var primary = Rl.IsMouseButtonDown(MouseButton.Left);
-        if (Rl.IsMouseButtonPressed(MouseButton.Left) && overButton)
+        var primary = _buttons.Next(Rl.IsMouseButtonDown(MouseButton.Left));
+        var pressed = primary && !_primaryWasDown;
+        _primaryWasDown = primary;
+        if (pressed && overButton)
         {
             _pressOnButton = true;
             Context.Audio.Muted = !Context.Audio.Muted;

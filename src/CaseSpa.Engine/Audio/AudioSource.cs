@@ -13,6 +13,7 @@ public sealed class AudioSource : Component
     private IAudioVoice? _voice;
     private float _volume = 1f;
     private bool _mute;
+    private AudioChannel _channel = AudioChannel.Effects;
     private bool _loop;
     private double _time;
 
@@ -57,6 +58,17 @@ public sealed class AudioSource : Component
         set
         {
             _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            ApplyVolume();
+        }
+    }
+
+    /// <summary>Which volume setting this source follows; effects unless it is music.</summary>
+    public AudioChannel Channel
+    {
+        get => _channel;
+        set
+        {
+            _channel = value;
             ApplyVolume();
         }
     }
@@ -196,5 +208,5 @@ public sealed class AudioSource : Component
         voice?.Dispose();
     }
 
-    private float EffectiveVolume => _mute || GameObject.Context.Audio.Muted ? 0f : _volume;
+    private float EffectiveVolume => _mute || GameObject.Context.Audio.Muted ? 0f : _volume * GameObject.Context.Audio.VolumeOf(_channel);
 }

@@ -11,6 +11,8 @@ public sealed class AudioSystem
     private IAudioBackend _backend = new SilentAudioBackend();
     private bool _muted;
     private bool _paused;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
 
     /// <summary>
     /// Where voices are made. Install it before the first scene: replacing it releases every voice of
@@ -50,6 +52,23 @@ public sealed class AudioSystem
             }
         }
     }
+
+    /// <summary>0 … 1: the share of its own volume every <see cref="AudioChannel.Music"/> source plays at.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => SetChannelVolume(ref _musicVolume, value);
+    }
+
+    /// <summary>0 … 1: the share of its own volume every <see cref="AudioChannel.Effects"/> source plays at.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => SetChannelVolume(ref _effectsVolume, value);
+    }
+
+    /// <summary>The volume setting of <paramref name="channel"/>.</summary>
+    public float VolumeOf(AudioChannel channel) => channel == AudioChannel.Music ? _musicVolume : _effectsVolume;
 
     /// <summary>Holds every sound where it is (the window lost focus); positions do not move while paused.</summary>
     public bool Paused
@@ -101,6 +120,16 @@ public sealed class AudioSystem
     }
 
     internal void Forget(AudioSource source) => _sources.Remove(source);
+
+    private void SetChannelVolume(ref float field, float value)
+    {
+        var clamped = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        if (field != clamped)
+        {
+            field = clamped;
+            RefreshVolumes();
+        }
+    }
 
     private void RefreshVolumes()
     {

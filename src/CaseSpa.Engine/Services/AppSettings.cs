@@ -27,8 +27,14 @@ public sealed record AppSettings
 
     public string PrivacyDocumentId { get; init; } = "1CaseSpaPrivacyPolicyDocument";
 
+    /// <summary>Scheme and host of the maker's own web site, which serves its privacy-policy page.</summary>
+    public string PrivacyHost { get; init; } = "https://casespa-studio.example";
+
     /// <summary>Base address of the advert configuration service, ending in '/'.</summary>
     public string AdConfigBaseUrl { get; init; } = "http://127.0.0.1:5080/";
+
+    /// <summary>Play without asking the advert configuration service (the command line's choice; not read from the file).</summary>
+    public bool AdConfigOffline { get; init; }
 
     public static AppSettings Defaults { get; } = new();
 
@@ -105,6 +111,7 @@ public sealed record AppSettings
                 DeveloperStoreName = Get("developerStoreName", Defaults.DeveloperStoreName),
                 DocumentsHost = Get("documentsHost", Defaults.DocumentsHost),
                 PrivacyDocumentId = Get("privacyDocumentId", Defaults.PrivacyDocumentId),
+                PrivacyHost = Get("privacyHost", Defaults.PrivacyHost),
                 AdConfigBaseUrl = Get("adConfigBaseUrl", Defaults.AdConfigBaseUrl),
             };
             problem = null;

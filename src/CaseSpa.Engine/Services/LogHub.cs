@@ -50,8 +50,9 @@ public sealed class LogHub
     public void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>
-    /// Writes the line exactly as given to every sink. A sink that throws loses that line but
-    /// never takes the game, or the other sinks, down with it.
+    /// Writes the line to every sink, printable characters and line breaks as given and the others
+    /// escaped, so that a line is plain text that cannot recolour or overwrite the terminal. A sink that throws loses that line but never
+    /// takes the game, or the other sinks, down with it.
     /// </summary>
     public void Write(LogLevel level, string message)
     {
@@ -69,7 +70,7 @@ public sealed class LogHub
             }
         }
 
-        var entry = new LogEntry(level, message ?? string.Empty, time);
+        var entry = new LogEntry(level, PrintableText.Clean(message ?? string.Empty, keepLineBreaks: true), time);
         foreach (var sink in _sinks)
         {
             try

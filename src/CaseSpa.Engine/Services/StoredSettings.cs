@@ -1,41 +1,70 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Encodings.Web;
-using System.Text.Json;
 
 namespace CaseSpa.Engine;
 
 /// <summary>
 /// The persistent key → integer store; a missing key reads 0. Every change is written through at
-/// once: the whole store goes to a temporary file in the same folder, is flushed to the disk and
-/// then renamed over the old file. A rename is atomic, so a crash or a kill leaves either the old
-/// file or the new one, never a half-written one. A file that cannot be read as a store is set
-/// aside (renamed to "….damaged-&lt;time&gt;") with one warning line, and the store starts empty.
-/// The file is a JSON object of integers, one key a line, sorted, readable by a person.
+/// once, and several processes may share the file (headless runs on one data folder, tools):
+/// <list type="bullet">
+/// <item>a change is merged, not overwritten: under an advisory lock the file is read again, this
+/// store's own changed keys are applied to it, and the result is written, so nobody loses the
+/// keys another process wrote meanwhile;</item>
+/// <item>the result goes to a temporary file of a name of its own and is renamed over the old
+/// file, so a reader or a crash sees the old file or the new one, never a part of one;</item>
+/// <item>the flush to the disk runs on a worker thread: the rename already protects against a
+/// killed process, and a busy disk must not stall the frame; <see cref="Close"/> waits for it.</item>
+/// </list>
+/// A file that is not a store at all is set aside ("….damaged-&lt;time&gt;") with one warning and
+/// the store starts empty; a store with some bad values keeps every good key, drops each bad one
+/// with one warning, keeps a copy of the original aside and writes the cleaned file. A file that
+/// exists but cannot be read (no permission, a link to nothing, a link loop, a FIFO, a folder) is
+/// left alone: one warning, the values stay in memory, and nothing is ever written over it.
 /// </summary>
 public sealed class StoredSettings
 {
+    /// <summary>How long a change waits, by default, for another process's write to end before it is kept for later.</summary>
+    public static readonly TimeSpan DefaultLockWait = TimeSpan.FromSeconds(3);
+
     private readonly Lock _gate = new();
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
-    private bool _dirty;
+
+    // This store's changes not yet in the file; null marks a deleted key.
+    private readonly Dictionary<string, int?> _pending = new(StringComparer.Ordinal);
+    private readonly LogHub _log;
+    private readonly DiskFlusher? _flusher;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>; the file need not exist.</summary>
     public StoredSettings(string filePath)
+        : this(filePath, DefaultLockWait)
+    {
+    }
+
+    /// <summary>The same, waiting at most <paramref name="lockWait"/> for another writer each time.</summary>
+    public StoredSettings(string filePath, TimeSpan lockWait)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
+        LockWait = lockWait;
+        _log = EngineContext.Current.Log;
         FilePath = Path.GetFullPath(filePath);
+        _flusher = new DiskFlusher(FilePath, _log.Warning);
         Load();
     }
 
+    // A new context makes one of these, so it must not look for the current context itself.
     private StoredSettings()
     {
+        _log = new LogHub();
     }
 
     /// <summary>The file behind the store; null for an in-memory store.</summary>
     public string? FilePath { get; }
 
-    /// <summary>The path a damaged file was moved to when this store opened it, if any.</summary>
+    /// <summary>The path a damaged file (or a copy of it) was put at when this store opened it, if any.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>Why the file is left alone (it exists but cannot be read); null while the store writes it.</summary>
+    public string? LeftAloneBecause { get; private set; }
 
     /// <summary>A store that keeps its values in memory only (the default of a new context).</summary>
     public static StoredSettings InMemory() => new();
@@ -51,6 +80,10 @@ public sealed class StoredSettings
             }
         }
     }
+
+    public TimeSpan LockWait { get; }
+
+    private string LockPath => FilePath + ".lock";
 
     public int GetInt(string key)
     {
@@ -76,13 +109,13 @@ public sealed class StoredSettings
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_values.TryGetValue(key, out var old) && old == value && !_dirty)
+            if (_values.TryGetValue(key, out var old) && old == value && _pending.Count == 0)
             {
                 return;
             }
 
             _values[key] = value;
-            _dirty = true;
+            _pending[key] = value;
             Save();
         }
     }
@@ -94,7 +127,7 @@ public sealed class StoredSettings
         {
             if (_values.Remove(key))
             {
-                _dirty = true;
+                _pending[key] = null;
                 Save();
             }
         }
@@ -102,108 +135,171 @@ public sealed class StoredSettings
 
     /// <summary>
     /// Makes sure the file holds every value. Changes are written at once anyway; this retries a
-    /// write that failed earlier (a full disk, say).
+    /// write that failed earlier (a full disk, another process holding the lock too long).
     /// </summary>
     public void Flush()
     {
         lock (_gate)
         {
-            if (_dirty)
+            if (_pending.Count > 0)
             {
                 Save();
             }
         }
     }
 
-    /// <summary>The file's text for a set of values.</summary>
-    public static string Serialize(IEnumerable<KeyValuePair<string, int>> values)
+    /// <summary>At the end of a run: writes what is still pending and waits until the disk has it.</summary>
+    public void Close()
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            writer.WriteStartObject();
-            foreach (var (key, value) in values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
-            {
-                writer.WriteNumber(key, value);
-            }
-
-            writer.WriteEndObject();
-        }
-
-        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
-    }
-
-    /// <summary>
-    /// Reads a file's text: an object whose values are all 32-bit integers. Returns false with the
-    /// reason for anything else, including an empty text.
-    /// </summary>
-    public static bool TryParse(string text, out Dictionary<string, int> values, out string? problem)
-    {
-        values = new Dictionary<string, int>(StringComparer.Ordinal);
-        try
-        {
-            using var document = JsonDocument.Parse(text);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                problem = "the file does not hold an object";
-                return false;
-            }
-
-            foreach (var property in document.RootElement.EnumerateObject())
-            {
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
-                {
-                    problem = $"the value of \"{property.Name}\" is not a 32-bit integer";
-                    return false;
-                }
-
-                values[property.Name] = value;
-            }
-
-            problem = null;
-            return true;
-        }
-        catch (JsonException e)
-        {
-            problem = e.Message;
-            return false;
-        }
+        Flush();
+        _flusher?.Wait();
     }
 
     private void Load()
     {
-        var path = FilePath!;
-        DeleteLeftoverTemp(path);
-        string text;
+        var probe = StoredFileProbe.Of(FilePath!);
+        if (probe.What == StoredFileProbe.Kind.Unreadable)
+        {
+            LeaveAlone(probe.Problem!);
+            return;
+        }
+
+        if (probe.What == StoredFileProbe.Kind.Missing && !Directory.Exists(Path.GetDirectoryName(FilePath)))
+        {
+            return;
+        }
+
+        // Under the lock nobody is half-way through a write, so leftovers can go and a damaged
+        // file can be replaced; without it (a read-only folder, a stuck holder) the file is only read.
+        AdvisoryFileLock? held = null;
         try
         {
-            if (!File.Exists(path))
+            held = AdvisoryFileLock.TryAcquire(LockPath, LockWait);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        using (held)
+        {
+            if (held is not null)
+            {
+                DeleteLeftoverTemps();
+            }
+
+            if (!TryRead(out var text, out var target))
             {
                 return;
             }
 
-            text = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Stored settings: cannot read {path} ({e.Message}); starting with no stored values.");
-            return;
-        }
+            if (text is null)
+            {
+                return;
+            }
 
-        if (TryParse(text, out var values, out var problem))
-        {
+            if (!StoredSettingsFormat.TryParse(text, out var values, out var dropped, out var problem))
+            {
+                SetAside(target, problem, held is not null);
+                return;
+            }
+
             foreach (var (key, value) in values)
             {
                 _values[key] = value;
             }
 
-            return;
+            if (dropped.Count > 0)
+            {
+                KeepCopyOfDamaged(target, dropped);
+                if (held is not null)
+                {
+                    Write(target, _values);
+                }
+            }
         }
-
-        SetAside(path, problem);
     }
 
-    private void SetAside(string path, string? problem)
+    /// <summary>
+    /// The file's text, null when there is none. False when the file is there but cannot be read;
+    /// the store then leaves it alone for the rest of the run.
+    /// </summary>
+    private bool TryRead(out string? text, out string target)
+    {
+        var probe = StoredFileProbe.Of(FilePath!);
+        target = probe.Target;
+        text = null;
+        switch (probe.What)
+        {
+            case StoredFileProbe.Kind.Missing:
+                return true;
+            case StoredFileProbe.Kind.Unreadable:
+                LeaveAlone(probe.Problem!);
+                return false;
+        }
+
+        try
+        {
+            text = File.ReadAllText(target, Encoding.UTF8);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LeaveAlone(e.Message);
+            return false;
+        }
+    }
+
+    private void LeaveAlone(string problem)
+    {
+        LeftAloneBecause = problem;
+        _log.Warning($"Stored settings: {FilePath} cannot be read ({problem}); playing on the default values, and the file is left as it is.");
+    }
+
+    private void SetAside(string path, string? problem, bool replace)
+    {
+        var target = FreeDamagedName(path);
+        try
+        {
+            if (replace)
+            {
+                File.Move(path, target);
+            }
+            else
+            {
+                File.Copy(path, target);
+            }
+
+            SetAsidePath = target;
+            _log.Warning($"Stored settings: {path} is damaged ({problem}); set aside as {target}, starting with no stored values.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Stored settings: {path} is damaged ({problem}) and cannot be set aside ({e.Message}); starting with no stored values.");
+        }
+    }
+
+    private void KeepCopyOfDamaged(string path, List<string> dropped)
+    {
+        string? copy = FreeDamagedName(path);
+        try
+        {
+            File.Copy(path, copy);
+            SetAsidePath = copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            copy = null;
+        }
+
+        foreach (var line in dropped)
+        {
+            _log.Warning(copy is null
+                ? $"Stored settings: in {path}, {line}; that key is dropped, the others are kept."
+                : $"Stored settings: in {path}, {line}; that key is dropped, the others are kept (the original is kept as {copy}).");
+        }
+    }
+
+    private static string FreeDamagedName(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{path}.damaged-{stamp}";
@@ -212,43 +308,43 @@ public sealed class StoredSettings
             target = $"{path}.damaged-{stamp}-{n}";
         }
 
-        try
-        {
-            File.Move(path, target);
-            SetAsidePath = target;
-            Log.Warning($"Stored settings: {path} is damaged ({problem}); set aside as {target}, starting with no stored values.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Stored settings: {path} is damaged ({problem}) and cannot be set aside ({e.Message}); starting with no stored values.");
-        }
+        return target;
     }
 
-    private static string TempPath(string filePath) => filePath + ".tmp";
-
-    // Left by a run that died between writing and renaming; the real file is intact without it.
-    private static void DeleteLeftoverTemp(string filePath)
+    // Writers make temporaries only while they hold the lock, so under it any that exist are
+    // from a writer that died before its rename; the real file is whole without them.
+    private void DeleteLeftoverTemps()
     {
+        var folder = Path.GetDirectoryName(FilePath)!;
+        var name = Path.GetFileName(FilePath)!;
         try
         {
-            File.Delete(TempPath(filePath));
+            foreach (var leftover in Directory.EnumerateFiles(folder, name + ".*.tmp").Append(Path.Combine(folder, name + ".tmp")))
+            {
+                File.Delete(leftover);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Harmless: the next write truncates it.
+            // Harmless: a leftover takes some room and nothing else.
         }
     }
 
-    // Called under the lock.
+    // Called under _gate.
     private void Save()
     {
         if (FilePath is null)
         {
-            _dirty = false;
+            _pending.Clear();
             return;
         }
 
-        var temp = TempPath(FilePath);
+        if (LeftAloneBecause is not null)
+        {
+            // Said once when the store opened; the values live in memory for this run.
+            return;
+        }
+
         try
         {
             var folder = Path.GetDirectoryName(FilePath);
@@ -257,20 +353,104 @@ public sealed class StoredSettings
                 Directory.CreateDirectory(folder);
             }
 
-            var bytes = Encoding.UTF8.GetBytes(Serialize(_values));
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using var held = AdvisoryFileLock.TryAcquire(LockPath, LockWait);
+            if (held is null)
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                _log.Warning($"Stored settings: another program has held {LockPath} for {LockWait.TotalSeconds:0} s; the change is kept and written with the next one.");
+                return;
             }
 
-            File.Move(temp, FilePath, overwrite: true);
-            _dirty = false;
+            if (!TryRead(out var text, out var target))
+            {
+                return;
+            }
+
+            // What other processes wrote meanwhile, then this store's own changes on top.
+            var merged = new Dictionary<string, int>(StringComparer.Ordinal);
+            if (text is not null)
+            {
+                if (StoredSettingsFormat.TryParse(text, out var onDisk, out var dropped, out var problem))
+                {
+                    merged = onDisk;
+                    if (dropped.Count > 0)
+                    {
+                        KeepCopyOfDamaged(target, dropped);
+                    }
+                }
+                else
+                {
+                    SetAside(target, problem, replace: true);
+                    merged = new Dictionary<string, int>(_values, StringComparer.Ordinal);
+                }
+            }
+
+            foreach (var (key, value) in _pending)
+            {
+                if (value is { } v)
+                {
+                    merged[key] = v;
+                }
+                else
+                {
+                    merged.Remove(key);
+                }
+            }
+
+            if (!Write(target, merged))
+            {
+                return;
+            }
+
+            _pending.Clear();
+            _values.Clear();
+            foreach (var (key, value) in merged)
+            {
+                _values[key] = value;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The value stays in memory and Flush tries again; the old file is untouched.
-            Log.Warning($"Stored settings: cannot write {FilePath} ({e.Message}); the change is kept for this run only.");
+            _log.Warning($"Stored settings: cannot write {FilePath} ({e.Message}); the change is kept for this run only.");
+        }
+    }
+
+    // Under the lock: a temporary of this write's own, then the rename; the disk flush follows on a worker.
+    private bool Write(string target, Dictionary<string, int> values)
+    {
+        var temp = $"{target}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        try
+        {
+            var bytes = Encoding.UTF8.GetBytes(StoredSettingsFormat.Serialize(values));
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+
+                // Elsewhere there is no flush by path afterwards, so it happens here.
+                stream.Flush(flushToDisk: !OperatingSystem.IsLinux());
+            }
+
+            File.Move(temp, target, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            _log.Warning($"Stored settings: cannot write {FilePath} ({e.Message}); the change is kept for this run only.");
+            return false;
+        }
+
+        _flusher?.Request();
+        return true;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 }

@@ -75,6 +75,8 @@ public sealed partial class PexoraAds : PersistentSingleton<PexoraAds>
             return;
         }
 
+        FetchRemoteConfiguration();
+
         if (CaseSpa.Engine.Settings.GetInt(RemoveAdsKey) == 1)
         {
             stopShowingAds = true;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using CaseSpa.Engine;
 
@@ -9,8 +10,64 @@ public static class ServerCommunicator
     /// <summary>Deadline of the configuration fetch, in seconds.</summary>
     public const double SERVER_REQUEST_TIME_OUT = 4.0;
 
+    /// <summary>
+    /// The largest configuration reply taken. A reply is a few kilobytes; anything past this is a
+    /// broken or hostile server, and reading on would only fill memory during the app's first frames.
+    /// </summary>
+    public const int MaxReplyBytes = 1 << 20;
+
+    public const string TimeOutLine = "========== TIME OUT FETCHING JSON ==========";
+
+    public const string DownloadFailedLine = "ERROR: Couldn't download the json. ";
+
     /// <summary>Base address of the configuration service (scheme, host and any leading path, ending in "/").</summary>
     public static string LINK_BASE => Application.Settings.AdConfigBaseUrl;
+
+    /// <summary>
+    /// Fetches the app's advert configuration and returns the reply body, or "" when the request
+    /// failed or did not finish by the deadline. Blocks the caller for at most
+    /// <see cref="SERVER_REQUEST_TIME_OUT"/> seconds, whatever the server does.
+    /// </summary>
+    public static string GetNetworkIdsJson(string? bundleId, string? platform)
+    {
+        // The two values go into the address as they are: the service matches them as stored.
+        var address = LINK_BASE + "api/fetch-app-data.php" + "?b_id=" + bundleId + "&platform=" + platform;
+        var started = Stopwatch.GetTimestamp();
+        var cancel = new CancellationTokenSource();
+        cancel.CancelAfter(TimeSpan.FromSeconds(4));
+
+        // The request runs on the thread pool and the main thread waits on it with the deadline: the
+        // same bound as polling the request in a tight loop, without spinning a core for four seconds.
+        var download = Task.Run(() => DownloadAsync(address, cancel.Token));
+        var remaining = TimeSpan.FromSeconds(SERVER_REQUEST_TIME_OUT) - Stopwatch.GetElapsedTime(started);
+        if (remaining < TimeSpan.Zero || !download.Wait(remaining))
+        {
+            Log.Warning(TimeOutLine);
+
+            // The request is released here; whatever it had received by now is not a whole reply.
+            cancel.Cancel();
+            _ = download.ContinueWith(_ => cancel.Dispose(), TaskScheduler.Default);
+            Log.Error(DownloadFailedLine + "Request timeout");
+            return "";
+        }
+
+        cancel.Dispose();
+        var result = download.Result;
+        if (result.TimedOut)
+        {
+            // The request's own four-second time-out ended it a moment before the deadline did.
+            Log.Warning(TimeOutLine);
+        }
+
+        if (result.Error is not null)
+        {
+            Log.Error(DownloadFailedLine + result.Error);
+            return "";
+        }
+
+        Log.Info(result.Body);
+        return result.Body;
+    }
 
     /// <summary>
     /// Posts the app data as the form field "data" and returns the reply, decoded as UTF-8 and
@@ -26,5 +83,83 @@ public static class ServerCommunicator
         var text = Encoding.UTF8.GetString(bytes);
         Log.Info(text);
         return text;
+    }
+
+    private static async Task<Download> DownloadAsync(string address, CancellationToken cancel)
+    {
+        try
+        {
+            if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            {
+                return Download.Failed($"Cannot resolve destination host ({address} is not an http or https address)");
+            }
+
+            using var handler = new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 5 };
+            using var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                return Download.Failed($"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
+            }
+
+            if (response.Content.Headers.ContentLength is > MaxReplyBytes)
+            {
+                return Download.Failed($"The reply is larger than {MaxReplyBytes / (1 << 20)} MiB");
+            }
+
+            var body = await ReadLimitedAsync(response, cancel).ConfigureAwait(false);
+            if (body is null)
+            {
+                return Download.Failed($"The reply is larger than {MaxReplyBytes / (1 << 20)} MiB");
+            }
+
+            var text = Decode(body);
+            return text.Length == 0 ? Download.Failed("The reply is empty") : new Download(text, null);
+        }
+        catch (OperationCanceledException)
+        {
+            return new Download("", "Request timeout", TimedOut: true);
+        }
+        catch (Exception e)
+        {
+            // Refused, reset, bad certificate, a broken chunk: the game plays on its own configuration.
+            var inner = e.InnerException?.Message;
+            return Download.Failed(inner is null || e.Message.Contains(inner, StringComparison.Ordinal) ? e.Message : $"{e.Message} ({inner})");
+        }
+    }
+
+    /// <summary>The body, or null when it runs past <see cref="MaxReplyBytes"/>.</summary>
+    private static async Task<byte[]?> ReadLimitedAsync(HttpResponseMessage response, CancellationToken cancel)
+    {
+        await using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (true)
+        {
+            var read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false);
+            if (read == 0)
+            {
+                return buffer.ToArray();
+            }
+
+            if (buffer.Length + read > MaxReplyBytes)
+            {
+                return null;
+            }
+
+            buffer.Write(chunk, 0, read);
+        }
+    }
+
+    private static string Decode(byte[] body)
+    {
+        var text = Encoding.UTF8.GetString(body);
+        return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+    }
+
+    private readonly record struct Download(string Body, string? Error, bool TimedOut = false)
+    {
+        public static Download Failed(string error) => new("", error);
     }
 }

@@ -10,14 +10,30 @@ namespace CaseSpa.Game.Layouts;
 /// </summary>
 public static class AdServiceSettings
 {
-    public static PexoraAds Create() => new GameObject("PexoraAds").AddComponent(new PexoraAds
+    /// <summary>Said once at start when a grown-up chose to play without the network.</summary>
+    public const string PlayOfflineLine = "Playing without network: no advert configuration is fetched and no advert is shown";
+
+    // With "play without network" the service starts switched off for this run, which sets up no
+    // network and asks no server; the stored ads-off choice is left as the parent set it.
+    public static PexoraAds Create()
+    {
+        var offline = GrownUpsSettings.PlayOffline;
+        if (offline)
+        {
+            Log.Info(PlayOfflineLine);
+        }
+
+        return Build(offline);
+    }
+
+    private static PexoraAds Build(bool offline) => new GameObject("PexoraAds").AddComponent(new PexoraAds
     {
         appName = Application.Settings.ProductName,
         bundleIdentifier = Application.Identifier,
         appleId = "",
         platform = Platform.Google,
         adShowMechanism = AdShowMechanism.Priority,
-        stopShowingAds = false,
+        stopShowingAds = offline,
         useTestAds = true,
         scenes = [MenuEntry()],
         settings = new PexoraStudio.Settings { retryAfterFailingToLoadAd = true, maxRetryCount = 3, retryInterval = 1.0f },

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CaseSpa.Engine;
+using CaseSpa.Game.Layouts.Parents;
 
 namespace CaseSpa.Game.Layouts;
 
@@ -19,6 +20,12 @@ public static class MenuLayouts
     /// <summary>The sounds the menu plays by name.</summary>
     public static readonly string[] SoundNames = ["DropSound", "TaskCompletedSound", "PopUpSound", "SelectionSound", "PlayBtnSound"];
 
+    public static readonly Vector3 GalleryButtonPosition = new(2.1f, 1.25f, 0f);
+    public static readonly Vector3 SettingsButtonPosition = new(-2.3f, 4.45f, 0f);
+
+    /// <summary>When the gallery and settings buttons pop in: with the small buttons of the entrance.</summary>
+    public const float ExtrasPopIn = 2.0f;
+
     /// <summary>The buttons' group is drawn at this size, so that the buttons at their full scale 1 fit the screen.</summary>
     public const float ButtonGroupScale = 0.8f;
 
@@ -26,6 +33,7 @@ public static class MenuLayouts
 
     public static void Build()
     {
+        new GameObject("GrownUpsChoices").AddComponent<GrownUpsSettingsApplier>();
         LayoutKit.MainCamera(new Color(0.62f, 0.86f, 1f));
         LayoutKit.Background("Scenes/Menu/Background");
         LayoutKit.Sounds(SoundNames);
@@ -53,11 +61,34 @@ public static class MenuLayouts
         menu.rateUsbtn = rate.GameObject;
         new GameObject("MainMenu").AddComponent(menu);
 
+        // Everything but play is for grown-ups: the press opens the gate, and the menu's own
+        // handler runs, sound, press clip and delay included, once a grown-up has passed it.
+        var gate = GateLayout.Build();
         play.OnClick.AddListener(menu.PlayBtnFunc);
-        privacy.OnClick.AddListener(menu.Privacy);
-        moreGames.OnClick.AddListener(menu.MoreGames);
-        rate.OnClick.AddListener(menu.Rate_Us);
-        removeAds.OnClick.AddListener(removeAds.GameObject.AddComponent<RemoveAdsButton>().RemoveAds);
+        privacy.OnClick.AddListener(() => gate.Ask(menu.Privacy));
+        moreGames.OnClick.AddListener(() => gate.Ask(menu.MoreGames));
+        rate.OnClick.AddListener(() => gate.Ask(menu.Rate_Us));
+        var removeAdsButton = removeAds.GameObject.AddComponent<RemoveAdsButton>();
+        removeAds.OnClick.AddListener(() => gate.Ask(removeAdsButton.RemoveAds));
+        MenuFlourishes.Add([privacy.GameObject, removeAds.GameObject], [moreGames.GameObject, rate.GameObject]);
+
+        // Beside the menu of the design: the gallery of finished cases for the child, and the
+        // grown-ups' settings behind the gate, small in the top corner away from the child's buttons.
+        var settings = PagesLayout.Settings();
+        var gallery = PagesLayout.Gallery(gate);
+        var galleryButton = Button("GalleryButton", "UI/Parents/GalleryButton", GalleryButtonPosition, group);
+        galleryButton.OnClick.AddListener(gallery.Open);
+        var gear = Button("SettingsButton", "UI/Parents/GearButton", SettingsButtonPosition, group);
+        gear.OnClick.AddListener(() => gate.Ask(settings.Open));
+        foreach (var extra in new[] { galleryButton, gear })
+        {
+            extra.Transform.TweenScale(1f, 0.6f).SetEase(Ease.OutBack).SetDelay(ExtrasPopIn);
+        }
+
+        // Once the play button has popped in, it is what a waiting child is shown.
+        var playRect = play.GetComponent<RectTransform>()!;
+        new GameObject("IdleHints").AddComponent<IdleHints>().Target = () =>
+            play.GameObject.ActiveInHierarchy && MathF.Abs(play.Transform.LocalScale.X - 1f) < 1e-3f ? HintTarget.Press("play", [playRect]) : null;
     }
 
     /// <summary>The cases' parent: child 0 comes in from the right, child 1 from the left, behind it.</summary>

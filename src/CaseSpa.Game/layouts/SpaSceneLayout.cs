@@ -22,8 +22,14 @@ public static partial class SpaSceneLayout
         "eatingsound",
     ];
 
-    /// <summary>Where the finale's back button sits once it has scaled in.</summary>
-    public static readonly Vector3 BackButtonPosition = new(0f, -3.9f, 0f);
+    /// <summary>The sounds that play while a tool is held.</summary>
+    public static readonly string[] ToolSoundNames = ["CleaningSound", "BrushSound", "SpraySound"];
+
+    /// <summary>
+    /// Where the finale's back button sits once it has scaled in: in the corner beside the finished
+    /// case, so that the whole case is seen while it is celebrated.
+    /// </summary>
+    public static readonly Vector3 BackButtonPosition = new(1.95f, -4.1f, 0f);
 
     public static void Register() => SceneRegistry.Register(SceneName, () => Build());
 
@@ -36,6 +42,7 @@ public static partial class SpaSceneLayout
         AddPanels(spa);
         Finale(spa);
         AddDirector(spa);
+        AddHints(spa);
         return spa;
     }
 
@@ -51,6 +58,9 @@ public static partial class SpaSceneLayout
     /// <summary>The director, wired to everything the steps before it made.</summary>
     static partial void AddDirector(SpaScene spa);
 
+    /// <summary>The idle hints that show the child what to do next.</summary>
+    static partial void AddHints(SpaScene spa);
+
     /// <summary>Camera, backdrop, sounds, the canvas and the empty case area.</summary>
     private static void Stage(SpaScene spa)
     {
@@ -58,6 +68,12 @@ public static partial class SpaSceneLayout
         LayoutKit.Background("Scenes/Spa/Background");
         LayoutKit.Picture("Header", "Scenes/Spa/Header", new Vector3(0f, 4.15f, 0f), order: 1);
         spa.Sounds = LayoutKit.Sounds(SoundNames);
+
+        // A tool's working sound lasts as long as the stroke: the drag tools start and stop it.
+        foreach (var tool in ToolSoundNames)
+        {
+            spa.Sounds.Transform.Find(tool)!.GameObject.GetComponent<AudioSource>()!.Loop = true;
+        }
         spa.Canvas = LayoutKit.WorldCanvas("SpaCanvas", sortingOrder: 30);
         spa.CaseArea = LayoutKit.Child("CaseArea", new Vector3(0f, 0.3f, 0f));
     }
@@ -78,6 +94,10 @@ public static partial class SpaSceneLayout
         back.OnClick.AddListener(finale.BackToHome);
         spa.Finale = finale;
         spa.BackBtn = back.GameObject;
+        if (spa.Case is not null)
+        {
+            finale.GameObject.AddComponent(new FinishedCasePhotographer { phoneCase = spa.Case, backButton = back.GameObject });
+        }
     }
 
     private static ParticleSystem Burst(string name, Vector3 position)

@@ -27,6 +27,7 @@ public static class SplashLayouts
 
     public static void Build()
     {
+        new GameObject("GrownUpsChoices").AddComponent<GrownUpsSettingsApplier>();
         LayoutKit.MainCamera(new Color(1f, 0.78f, 0.9f));
         LayoutKit.Background("Scenes/Splash/Background");
         Music();
@@ -51,7 +52,7 @@ public static class SplashLayouts
     private static void Music()
     {
         var obj = new GameObject("BgSound");
-        obj.AddComponent(new AudioSource { Clip = Resources.Load<AudioClip>("Sounds/BgMusic"), Loop = true, Volume = 0.6f });
+        obj.AddComponent(new AudioSource { Clip = Resources.Load<AudioClip>("Sounds/BgMusic"), Loop = true, Volume = 0.6f, Channel = AudioChannel.Music });
         obj.AddComponent<BgSoundScript>();
     }
 

@@ -26,12 +26,15 @@ public sealed class EarseController : Component
     /// <summary>Who hears the hand-over; the spa scene's director unless a test puts a stand-in here.</summary>
     public static ICleaningHandOver? HandOver { get; set; }
 
-    /// <summary>"Progress:" and the share as a percentage in the general number format of the player, then "%".</summary>
+    /// <summary>
+    /// "Progress:" and the share as a percentage in the general number format of the player, then
+    /// "%". A checker that has no points yet has no share (not a number); that reads as 0.
+    /// </summary>
     public static string ProgressLabel(float progress) => ProgressLabel(progress, Application.NumberFormat);
 
     /// <summary>As <see cref="ProgressLabel(float)"/>, in the number format <paramref name="format"/>.</summary>
     public static string ProgressLabel(float progress, IFormatProvider format) =>
-        "Progress:" + (progress * 100f).ToString("G7", format) + "%";
+        "Progress:" + (Shown(progress) * 100f).ToString("G7", format) + "%";
 
     /// <summary>Shows the dirt whole again, refills the check points and empties the bar.</summary>
     public void OnClickReset()
@@ -69,7 +72,7 @@ public sealed class EarseController : Component
             _painter!.Drawing(screen, camera, true);
             _completeChecker!.Drawing(screen, null);
             var progress = _completeChecker.Progress;
-            proBar!.SizeDelta = proBar.SizeDelta with { X = progress * FullBarWidth };
+            proBar!.SizeDelta = proBar.SizeDelta with { X = Shown(progress) * FullBarWidth };
             proTex!.TextValue = ProgressLabel(progress);
             var tool = Offsetobj.GameObject.Name;
             if (tool == "Cleanser" && progress >= 1f)
@@ -90,6 +93,9 @@ public sealed class EarseController : Component
             _completeChecker?.EndDraw();
         }
     }
+
+    // Until the dirt layer has its check points the checker's share is 0/0; the bar and label show 0.
+    private static float Shown(float progress) => float.IsNaN(progress) ? 0f : progress;
 
     private static ICleaningHandOver? Director()
     {

@@ -21,8 +21,12 @@ public sealed class PaintCompleteChecker : Component
     public CheckPointList? m_checkPoints;
     public CheckPointList? m_removePoints;
 
-    /// <summary>1 − remaining / total; not a number while the total is 0.</summary>
-    public float Progress => 1f - ((float)(m_checkPoints?.Count ?? 0) / m_totalCount);
+    /// <summary>
+    /// 1 − remaining / total; not a number until an asset has been loaded (nothing is measured yet).
+    /// An asset with no points (dirt art with nothing opaque, or none to be had) leaves nothing to
+    /// clean, so it reads 1 and the step can finish instead of hanging on 0 / 0.
+    /// </summary>
+    public float Progress => m_totalCount > 0 ? 1f - ((float)(m_checkPoints?.Count ?? 0) / m_totalCount) : m_checkPoints is null ? float.NaN : 1f;
 
     public RenderTexturePainter? painter => m_painter;
 

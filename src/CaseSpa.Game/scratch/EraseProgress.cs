@@ -52,6 +52,23 @@ public sealed class EraseProgress : Component
         {
             UpdateProgress();
         }
+        else if (Card.RenderTexture is null && Card.IsScratching && !isCompleted)
+        {
+            ReportNothingToMeasure();
+        }
+    }
+
+    // A card without a mask (a picture that is missing or has no size) has nothing left to brush.
+    // Brushing it reports the completion value, so the step it belongs to can still be finished.
+    private void ReportNothingToMeasure()
+    {
+        currentProgress = Card!.Mode == ScratchCard.ScratchMode.Erase ? 0f : 1f;
+        OnProgress?.Invoke(currentProgress);
+        if (OnCompleted is not null)
+        {
+            OnCompleted(currentProgress);
+            isCompleted = true;
+        }
     }
 
     /// <summary>Measures now and reports.</summary>

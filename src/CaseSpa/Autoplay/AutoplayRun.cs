@@ -14,7 +14,7 @@ public static class AutoplayRun
 
     public static ScriptedPlayer Player(LaunchOptions options)
     {
-        var defaults = new PlayerOptions { Seed = options.Seed };
+        var defaults = new PlayerOptions { Seed = options.Seed, Scene = options.Scene };
         var player = new ScriptedPlayer(
             defaults with
             {
@@ -22,9 +22,14 @@ public static class AutoplayRun
                 CleanserRowSpacing = options.SweepRows ?? defaults.CleanserRowSpacing,
                 BrushRowSpacing = options.SweepRows ?? defaults.BrushRowSpacing,
                 SprayRowSpacing = options.SweepRows ?? defaults.SprayRowSpacing,
+                GrownUps = options.GrownUps,
+                WaitAt = options.WaitAt,
+                HomeAfter = options.HomeAfter,
             },
             Console.Out);
-        Console.WriteLine($"Autoplay: case {player.CaseName}, colour {player.Colour + 1}, decorations {player.Sticker + 1}, {player.KeyChain + 1}, {player.TextSticker + 1}.");
+        Console.WriteLine(player.PlaysTracing
+            ? "Autoplay: the tracing page, holding the pointer down through every shape."
+            : $"Autoplay: case {player.CaseName}, colour {player.Colour + 1}, decorations {player.Sticker + 1}, {player.KeyChain + 1}, {player.TextSticker + 1}.");
         if (options.StepShots)
         {
             var folder = options.OutputFolder;

@@ -32,6 +32,27 @@ public sealed record PlayerOptions
     /// <summary>The colour button to press (0–2); null picks from the seed.</summary>
     public int? Colour { get; init; }
 
-    /// <summary>Game seconds a step may take before the player gives up on it.</summary>
+    /// <summary>The scene the run starts in; null for the game's own start. The tracing page has steps of its own.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>On the tracing page: the shape (0-based) in the middle of which the player lets go once and presses again.</summary>
+    public int TraceLetGoShape { get; init; } = 1;
+
+    /// <summary>After the game and the gallery, also visit the grown-ups' settings through the gate.</summary>
+    public bool GrownUps { get; init; }
+
+    /// <summary>Seconds a step may take before the player gives up on it, counted in game time and in wall time.</summary>
     public double StepTimeout { get; init; } = 90;
+
+    /// <summary>
+    /// A step ("case", "cleanser", "brush", "colour", "spray bottle", "sticker", …) before which the
+    /// player stands idle for <see cref="WaitSeconds"/>, as a child who does not know what to do
+    /// would, so that the idle hint shows; the wait is a step of its own, "waited before …".
+    /// </summary>
+    public string? WaitAt { get; init; }
+
+    public double WaitSeconds { get; init; } = 5;
+
+    /// <summary>A spa step ("case", "cleanser", "brush" or "colour") after which the player presses the home button and ends at the menu.</summary>
+    public string? HomeAfter { get; init; }
 }

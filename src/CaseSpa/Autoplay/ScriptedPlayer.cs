@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using CaseSpa.Engine;
@@ -15,7 +16,7 @@ namespace CaseSpa.Autoplay;
 /// where things are and whether they have stopped moving — by reading the scene, and never calls
 /// into the game. Give it each frame's input with <see cref="Next"/>.
 /// </summary>
-public sealed class ScriptedPlayer
+public sealed partial class ScriptedPlayer
 {
     private const int SettleFrames = 6;
     private const float SettleDistance = 1e-3f;
@@ -27,9 +28,16 @@ public sealed class ScriptedPlayer
     private IEnumerator<HostInput?>? _script;
     private Runner _runner = null!;
     private Vector2 _pointer = new(270f, 480f);
+    private readonly DateTime _startedAt = DateTime.UtcNow;
 
     public ScriptedPlayer(PlayerOptions options, TextWriter? output = null)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        Positive(options.SweepSpeed, nameof(options.SweepSpeed));
+        Positive(options.CleanserRowSpacing, nameof(options.CleanserRowSpacing));
+        Positive(options.BrushRowSpacing, nameof(options.BrushRowSpacing));
+        Positive(options.SprayRowSpacing, nameof(options.SprayRowSpacing));
+        Positive((float)options.StepTimeout, nameof(options.StepTimeout));
         _options = options;
         _random = new Random(options.Seed);
         _out = output;
@@ -74,7 +82,7 @@ public sealed class ScriptedPlayer
     public HostInput? Next(Runner runner)
     {
         _runner = runner;
-        _script ??= Play().GetEnumerator();
+        _script ??= (PlaysTracing ? PlayTracing() : Play()).GetEnumerator();
         if (Finished || Failed)
         {
             return HostInput.Mouse(_pointer, false);
@@ -99,6 +107,23 @@ public sealed class ScriptedPlayer
     }
 
     private double Now => _runner.Time.TimeAsDouble;
+
+    // NaN passes a "<= 0" check and turns every distance into NaN, which ends no loop.
+    private static void Positive(float value, string name)
+    {
+        if (!float.IsFinite(value) || value <= 0f)
+        {
+            throw new ArgumentOutOfRangeException(name, value, "must be a finite number above 0");
+        }
+    }
+
+    /// <summary>
+    /// A step runs out of time after <see cref="PlayerOptions.StepTimeout"/> seconds of game time or
+    /// of wall time, whichever comes first: game time stands still while the window is paused, and
+    /// wall time goes on even if the game's clock does not.
+    /// </summary>
+    private bool TimedOut(double gameStart, long wallStart) =>
+        Now - gameStart > _options.StepTimeout || Stopwatch.GetElapsedTime(wallStart).TotalSeconds > _options.StepTimeout;
 
     private IEnumerable<HostInput?> Play()
     {
@@ -127,12 +152,26 @@ public sealed class ScriptedPlayer
             yield return f;
         }
 
+        foreach (var f in Idle("case"))
+        {
+            yield return f;
+        }
+
         foreach (var f in Click(() => Director()?.casePanel?.Transform.Children.Select(c => c.GameObject).FirstOrDefault(c => c.Name == CaseName)))
         {
             yield return f;
         }
 
         Done("case", start, CaseName);
+        if (_options.HomeAfter == "case")
+        {
+            foreach (var f in GoHome())
+            {
+                yield return f;
+            }
+
+            yield break;
+        }
 
         foreach (var f in UseTool(
             "cleanser",
@@ -143,6 +182,16 @@ public sealed class ScriptedPlayer
             _options.CleanserRowSpacing))
         {
             yield return f;
+        }
+
+        if (_options.HomeAfter == "cleanser")
+        {
+            foreach (var f in GoHome())
+            {
+                yield return f;
+            }
+
+            yield break;
         }
 
         foreach (var f in UseTool(
@@ -156,8 +205,23 @@ public sealed class ScriptedPlayer
             yield return f;
         }
 
+        if (_options.HomeAfter == "brush")
+        {
+            foreach (var f in GoHome())
+            {
+                yield return f;
+            }
+
+            yield break;
+        }
+
         start = Now;
         foreach (var f in WaitFor("the colour panel", () => Director() is { colorPanel: { } p, dummyUp: { } up } && Settled(p) && MathF.Abs(p.Transform.Position.Y - up.Transform.Position.Y) < 1e-3f))
+        {
+            yield return f;
+        }
+
+        foreach (var f in Idle("colour"))
         {
             yield return f;
         }
@@ -168,6 +232,15 @@ public sealed class ScriptedPlayer
         }
 
         Done("colour", start, $"button {Colour + 1}");
+        if (_options.HomeAfter == "colour")
+        {
+            foreach (var f in GoHome())
+            {
+                yield return f;
+            }
+
+            yield break;
+        }
 
         foreach (var f in UseTool(
             "spray bottle",
@@ -215,13 +288,126 @@ public sealed class ScriptedPlayer
         }
 
         Done("back to the menu", start, "");
+
+        foreach (var f in VisitGallery())
+        {
+            yield return f;
+        }
+
+        if (_options.GrownUps)
+        {
+            foreach (var f in VisitSettings())
+            {
+                yield return f;
+            }
+        }
     }
+
+    /// <summary>
+    /// Opens the gallery from the menu and looks for this game's picture: the newest one, written
+    /// since the player started. Then closes the gallery again.
+    /// </summary>
+    private IEnumerable<HostInput?> VisitGallery()
+    {
+        var start = Now;
+        foreach (var f in WaitFor("the gallery button", () => Named("GalleryButton") is { } b && Shown(b)))
+        {
+            yield return f;
+        }
+
+        // The finale's picture is written off the frame, on the real clock; a headless game runs far
+        // faster than that, so the player waits for the writing like a patient child would, and the
+        // game time of every step stays the same from run to run.
+        CaseGallery.WaitForSaves(TimeSpan.FromSeconds(10));
+        foreach (var f in Click(() => Named("GalleryButton")))
+        {
+            yield return f;
+        }
+
+        string? found = null;
+        foreach (var f in WaitFor("this game's picture in the gallery", () =>
+        {
+            var page = EngineContext.Current.Scenes.FindAll<GalleryPage>().FirstOrDefault();
+            if (page is not { IsOpen: true })
+            {
+                return false;
+            }
+
+            if (page.Showing is { } newest && File.GetLastWriteTimeUtc(newest) >= _startedAt.AddSeconds(-1))
+            {
+                found = newest;
+                return true;
+            }
+
+            // The picture is written off the frame: look again until it is there.
+            if (CaseGallery.Current?.Pictures().FirstOrDefault() is { } written && written != page.Showing)
+            {
+                page.Open();
+            }
+
+            return false;
+        }))
+        {
+            yield return f;
+        }
+
+        Done("gallery", start, Path.GetFileName(found!));
+
+        foreach (var f in Click(() => Named("GalleryClose")))
+        {
+            yield return f;
+        }
+    }
+
+    /// <summary>As a grown-up: the gear, the gate held for its three seconds, the settings page, and back.</summary>
+    private IEnumerable<HostInput?> VisitSettings()
+    {
+        var start = Now;
+        foreach (var f in Click(() => Named("SettingsButton")))
+        {
+            yield return f;
+        }
+
+        foreach (var f in WaitFor("the grown-ups' gate", () => Named("GateHoldSpot") is not null))
+        {
+            yield return f;
+        }
+
+        var spot = Read(() => CentreOnScreen(Named("GateHoldSpot")!));
+        foreach (var f in WaitFor("the gate to open", () => Named("SettingsCard") is not null, () => Press(spot)))
+        {
+            yield return f;
+        }
+
+        yield return Release();
+        Done("grown-ups' gate", start, "held");
+
+        start = Now;
+        foreach (var f in WaitFor("a look at the settings", () => Now - start >= 1.0))
+        {
+            yield return f;
+        }
+
+        foreach (var f in Click(() => Named("SettingsClose")))
+        {
+            yield return f;
+        }
+
+        Done("settings", start, "");
+    }
+
+    private static GameObject? Named(string name) => GameObject.Find(name);
 
     private IEnumerable<HostInput?> Decorate(string what, Func<GameObject?> panel, Func<GameObject[]?> buttons, int index)
     {
         var start = Now;
         foreach (var f in WaitFor($"the {what} panel", () => panel() is { } p && Director()?.dummyDecorateDown is { } d && Settled(p)
             && MathF.Abs(p.Transform.Position.Y - d.Transform.Position.Y) < 1e-3f))
+        {
+            yield return f;
+        }
+
+        foreach (var f in Idle(what))
         {
             yield return f;
         }
@@ -263,7 +449,13 @@ public sealed class ScriptedPlayer
             yield return f;
         }
 
+        foreach (var f in Idle(what))
+        {
+            yield return f;
+        }
+
         var start = Now;
+        var wallStart = Stopwatch.GetTimestamp();
         var (pressAt, offset, area) = Read(() =>
         {
             var t = tool()!;
@@ -284,11 +476,13 @@ public sealed class ScriptedPlayer
         var finished = false;
         while (!finished)
         {
-            if (Now - start > _options.StepTimeout)
+            if (TimedOut(start, wallStart))
             {
                 throw new PlayerStuckException($"the {what} did not finish its step in {_options.StepTimeout:0} s (at {Percent(progress)})");
             }
 
+            // Every pass gives the game at least one frame, so its time, and the time-out, go on.
+            var framesThisPass = 0;
             foreach (var target in Rows(centre, half, spacing, passes))
             {
                 // Along a straight line at the sweep speed, as far as this frame's time allows.
@@ -300,17 +494,28 @@ public sealed class ScriptedPlayer
                         break;
                     }
 
+                    if (TimedOut(start, wallStart))
+                    {
+                        break;
+                    }
+
                     Mark(marks, progress);
                     var step = _options.SweepSpeed * FrameTime();
                     var to = target - working;
                     working = to.Length() <= step ? target : working + (Vector2.Normalize(to) * step);
+                    framesThisPass++;
                     yield return Press(Read(() => ToScreen(new Vector3(working - offset, 0f))));
                 }
 
-                if (finished)
+                if (finished || TimedOut(start, wallStart))
                 {
                     break;
                 }
+            }
+
+            if (framesThisPass == 0 && !finished)
+            {
+                yield return Press(Read(() => ToScreen(new Vector3(working - offset, 0f))));
             }
 
             passes++;
@@ -325,10 +530,18 @@ public sealed class ScriptedPlayer
             $"waited {start - waitStart:0.00} s for it; {passes} pass(es); 90 % at {at90:0.00} s, 99 % at {at99:0.00} s, done at {Now - start:0.00} s"));
     }
 
-    /// <summary>Rows over the rectangle, top to bottom; every other pass starts half a row lower.</summary>
+    /// <summary>
+    /// Rows over the rectangle, top to bottom; every other pass starts half a row lower. Rows wider
+    /// apart than the rectangle is high still give the middle row.
+    /// </summary>
     private static IEnumerable<Vector2> Rows(Vector2 centre, Vector2 half, float spacing, int pass)
     {
         var top = centre.Y + half.Y - (pass % 2 == 0 ? spacing * 0.5f : spacing);
+        if (top < centre.Y - half.Y)
+        {
+            top = centre.Y;
+        }
+
         var left = pass % 2 == 0;
         for (var y = top; y >= centre.Y - half.Y; y -= spacing)
         {
@@ -379,18 +592,58 @@ public sealed class ScriptedPlayer
 
     private readonly HashSet<GameObject> _reported = new(ReferenceEqualityComparer.Instance);
 
-    private IEnumerable<HostInput?> WaitFor(string what, Func<bool> condition)
+    private IEnumerable<HostInput?> WaitFor(string what, Func<bool> condition, Func<HostInput>? meanwhile = null)
     {
         var start = Now;
+        var wallStart = Stopwatch.GetTimestamp();
         while (!Read(condition))
         {
-            if (Now - start > _options.StepTimeout)
+            if (TimedOut(start, wallStart))
             {
                 throw new PlayerStuckException($"{what} never came ({_options.StepTimeout:0} s)");
             }
 
+            yield return meanwhile is null ? Release() : meanwhile();
+        }
+    }
+
+    /// <summary>Stands idle before <paramref name="step"/> when asked to, the pointer still and up.</summary>
+    private IEnumerable<HostInput?> Idle(string step)
+    {
+        if (_options.WaitAt != step)
+        {
+            yield break;
+        }
+
+        var start = Now;
+        while (Now - start < _options.WaitSeconds)
+        {
             yield return Release();
         }
+
+        Done($"waited before {step}", start, "");
+    }
+
+    /// <summary>The spa scene's home button, pressed at its centre; the step ends at the menu.</summary>
+    private IEnumerable<HostInput?> GoHome()
+    {
+        var start = Now;
+        foreach (var f in WaitFor("the home button", () => Director()?.HomeBtn is { } h && h.ActiveInHierarchy && Settled(h)))
+        {
+            yield return f;
+        }
+
+        foreach (var f in Click(() => Director()?.HomeBtn))
+        {
+            yield return f;
+        }
+
+        foreach (var f in WaitFor("the menu", () => SceneManager.ActiveScene.Name == "Loading"))
+        {
+            yield return f;
+        }
+
+        Done("home", start, "");
     }
 
     /// <summary>A tap: down, held one frame, up, on the middle of the object as it is on the screen.</summary>

@@ -97,6 +97,32 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void The_music_and_effects_volumes_scale_only_the_sources_of_their_own_channel_at_once()
+    {
+        var music = Make(Clip(1.0), s =>
+        {
+            s.Volume = 0.6f;
+            s.Channel = AudioChannel.Music;
+        });
+        var effect = Make(Clip(1.0), s => s.Volume = 0.8f);
+        _runner.Run(music.Play);
+        _runner.Run(effect.Play);
+        var (musicVoice, effectVoice) = (Backend.Voices[0], Backend.Voices[1]);
+
+        _runner.Run(() => Audio.MusicVolume = 0.5f);
+        Assert.Equal((0.3f, 0.8f), (musicVoice.Volume, effectVoice.Volume));
+        _runner.Run(() => Audio.EffectsVolume = 0.25f);
+        Assert.Equal((0.3f, 0.2f), (musicVoice.Volume, effectVoice.Volume));
+
+        _runner.Run(() => Audio.Muted = true);
+        Assert.Equal((0f, 0f), (musicVoice.Volume, effectVoice.Volume));
+        _runner.Run(() => Audio.Muted = false);
+        _runner.Run(() => Audio.MusicVolume = float.NaN);
+        _runner.Run(() => Audio.EffectsVolume = 3f);
+        Assert.Equal((0f, 0.8f), (musicVoice.Volume, effectVoice.Volume));
+    }
+
+    [Fact]
     public void A_pause_holds_every_sound_where_it_is()
     {
         var source = Make(Clip(0.5));

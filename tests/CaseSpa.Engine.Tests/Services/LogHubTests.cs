@@ -40,6 +40,39 @@ public sealed class LogHubTests
         Assert.True(first.ContainsText("no fill"));
     }
 
+    [Theory]
+    [InlineData("bad\0byte", "bad\\0byte")]
+    [InlineData("two\nlines\r\n\tthen a lone\rreturn", "two\nlines\r\n\tthen a lone\\rreturn")]
+    [InlineData("\u001b[31mred\u001b[0m", "\\x1B[31mred\\x1B[0m")]
+    [InlineData("delete\u007f and C1\u009b", "delete\\x7F and C1\\x9B")]
+    [InlineData("file\u202Egnp.exe", "file\\u202Egnp.exe")]
+    [InlineData("ñandú ✓ 星 🧽 <color=red>x</color>", "ñandú ✓ 星 🧽 <color=red>x</color>")]
+    public void Lines_carry_printable_text_only_with_every_other_character_written_as_an_escape(string message, string logged)
+    {
+        var hub = new LogHub();
+        var sink = new MemoryLogSink();
+        hub.AddSink(sink);
+
+        hub.Warning(message);
+
+        Assert.Equal(logged, Assert.Single(sink.Entries).Message);
+    }
+
+    [Fact]
+    public void A_truncated_picture_gives_one_printable_warning_line()
+    {
+        using var scope = new ServiceTestScope();
+        var root = scope.PathOf("Resources");
+        Directory.CreateDirectory(root);
+        var whole = File.ReadAllBytes(Path.Combine(AssetPaths.FindResourcesRoot()!, "Brushes", "Soft128.png"));
+        File.WriteAllBytes(Path.Combine(root, "cut.png"), whole[..200]);
+
+        Assert.Null(new ResourceLoader(root).Load<Texture2D>("cut"));
+
+        var warning = Assert.Single(scope.Memory.Entries);
+        Assert.DoesNotContain(warning.Message, c => char.IsControl(c));
+    }
+
     [Fact]
     public void A_removed_sink_hears_nothing_more_and_the_facade_follows_the_current_context()
     {

@@ -51,7 +51,9 @@ public sealed class StoredSettingsTests
         var reopened = new StoredSettings(file);
         Assert.False(reopened.HasKey("Sticker 1"));
         Assert.Equal(["Sticker 2"], reopened.Keys);
-        Assert.Equal([file], Directory.GetFiles(Path.GetDirectoryName(file)!));
+
+        // Beside the file only the lock file that writers share stays.
+        Assert.Equal([file, file + ".lock"], Directory.GetFiles(Path.GetDirectoryName(file)!).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -70,10 +72,8 @@ public sealed class StoredSettingsTests
     [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"REMOVE_ADS\": 1,")]
-    [InlineData("{\"REMOVE_ADS\": 1.5}")]
-    [InlineData("{\"REMOVE_ADS\": 4294967296}")]
-    [InlineData("{\"REMOVE_ADS\": \"1\"}")]
     [InlineData("[1, 2]")]
+    [InlineData("7")]
     [InlineData("")]
     public void A_damaged_file_is_set_aside_with_one_warning_and_play_goes_on(string damaged)
     {

@@ -283,4 +283,97 @@ public class PressTests
         _ui.Click(Middle);
         Assert.Equal(["Case:Down", "Case:Up"], _log);
     }
+
+    public static TheoryData<string, float, float> SmallControls => new()
+    {
+        // how the button is placed, its uniform scale, its turn in degrees
+        { "at full size", 1f, 0f },
+        { "scaled like the spa's home button", 0.55f, 0f },
+        { "a tenth of its size", 0.1f, 0f },
+        { "a hundredth of its size", 0.01f, 0f },
+        { "small and turned", 0.3f, 37f },
+        { "small and upside down", 0.2f, 180f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SmallControls))]
+    public void AControlOnACanvasOfHundredthUnitsTakesAPressAtItsCentreAtAnyScaleAndTurn(string how, float scale, float degrees)
+    {
+        _ui.Run(() =>
+        {
+            var canvas = WorldCanvasOfHundredths();
+            var holder = UiFixture.Element("Holder", canvas, Vector2.Zero, new Vector2(-100, 150));
+            holder.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+            var button = UiFixture.ButtonOn("Home", holder, new Vector2(160, 160), Vector2.Zero, _log);
+            button.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            button.Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees);
+        });
+        _ui.Frame();
+
+        var rect = _ui.Run(() => GameObject.Find("Home")!.GetComponent<RectTransform>()!);
+        _ui.Click(_ui.Run(() => RectTransformUtility.ScreenCenterOf(rect)));
+
+        Assert.True(_log.SequenceEqual(["Home (selected Home)"]), $"{how}: {string.Join(", ", _log)}");
+    }
+
+    [Fact]
+    public void AControlPoppingInFromNothingTakesPressesAsSoonAsItHasASize()
+    {
+        var button = _ui.Run(() =>
+        {
+            var b = UiFixture.ButtonOn("Play", WorldCanvasOfHundredths(), new Vector2(120, 120), Vector2.Zero, _log);
+            b.Transform.LocalScale = Vector3.Zero;
+            b.Transform.TweenScale(1f, 0.6f).SetEase(Ease.OutBack);
+            return b;
+        });
+
+        // A press in every other frame of the pop-in, each at the centre as it stands then.
+        var pressed = new List<float>();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            var scale = _ui.Run(() => button.Transform.LocalScale.X);
+            _ui.Frame(p => p.Press(Middle));
+            _ui.Frame(p => p.Release());
+            if (scale > 0f)
+            {
+                pressed.Add(scale);
+            }
+        }
+
+        Assert.NotEmpty(pressed);
+        Assert.Contains(pressed, s => s < 0.3f);
+        // Only the press at scale 0, before the tween has begun, falls through to the case beneath.
+        Assert.Equal(pressed.Count, _log.Count(line => line == "Play (selected Play)"));
+        Assert.Equal(["Case:Down", "Case:Up"], _log.Where(line => line.StartsWith("Case", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, "Small")]      // on the picture
+    [InlineData(45f, -45f, "Small")]    // beside the picture, on the padded area
+    [InlineData(-45f, 0f, "Small")]
+    [InlineData(55f, 0f, "Case")]      // beyond the padding
+    [InlineData(0f, 25f, "Case")]      // the top edge is padded inwards
+    public void RaycastPaddingMovesTheEdgesOfThePressAreaAwayFromThePicture(float x, float y, string expected)
+    {
+        _ui.Run(() =>
+        {
+            var button = UiFixture.ButtonOn("Small", _canvas, new Vector2(60, 60), Vector2.Zero, _log);
+            button.GetComponent<Image>()!.RaycastPadding = new Vector4(-20, -20, -20, 10);
+        });
+
+        _ui.Click(Middle + new Vector2(x, y));
+
+        Assert.Equal(expected, _log.Count > 0 ? _log[0].Split(' ', ':')[0] : "nothing");
+    }
+
+    private static Canvas WorldCanvasOfHundredths()
+    {
+        var root = new GameObject("World Canvas");
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(562.5f, 1000f);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        root.Transform.Position = Vector3.Zero;
+        root.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+        return canvas;
+    }
 }

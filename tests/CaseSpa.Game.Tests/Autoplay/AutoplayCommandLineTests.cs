@@ -5,7 +5,7 @@ namespace CaseSpa.Game.Tests.Autoplay;
 public class AutoplayCommandLineTests
 {
     [Theory]
-    [InlineData(0, 11, "--seed", "4")]
+    [InlineData(0, 12, "--seed", "4")]
     [InlineData(5, 2, "--frames", "900")]
     [InlineData(2, 0, "--sweep-speed", "0")]
     [InlineData(2, 0, "--sweep-rows", "-0.5")]

@@ -33,6 +33,11 @@ public class PlayThroughTests
         public Color PlainCaseWhite { get; set; }
 
         public List<(Vector2 Min, Vector2 Max)> SlotsOnScreen { get; } = [];
+
+        /// <summary>The decoration slots and a plain point of the case, in pixels of the gallery's picture (origin bottom-left).</summary>
+        public List<(Vector2 Min, Vector2 Max)> SlotsInPicture { get; } = [];
+
+        public Vector2 PlainPointInPicture { get; set; }
     }
 
     private static Play PlayOnce(PlayerOptions options, string? settingsFolder = null)
@@ -86,6 +91,17 @@ public class PlayThroughTests
                 slot.Enabled = false;
             }
 
+            var photographer = game.Context.Scenes.FindAll<FinishedCasePhotographer>().Single();
+            var middle = ToolsAnimi_Script.instance!.caseObj!.Transform.Position + new Vector3(photographer.centreOffset, 0f);
+            Vector2 InPicture(Vector3 world) => new Vector2(
+                ((world.X - middle.X) * FinishedCasePhotographer.PixelsPerUnit) + (FinishedCasePhotographer.Frame.X * FinishedCasePhotographer.PixelsPerUnit / 2f),
+                ((world.Y - middle.Y) * FinishedCasePhotographer.PixelsPerUnit) + (FinishedCasePhotographer.Frame.Y * FinishedCasePhotographer.PixelsPerUnit / 2f));
+            foreach (var slot in slots)
+            {
+                play.SlotsInPicture.Add((InPicture(slot.Bounds.Min), InPicture(slot.Bounds.Max)));
+            }
+
+            play.PlainPointInPicture = InPicture(ToolsAnimi_Script.instance!.caseObj!.Transform.TransformPoint(new Vector3(0.8f, -1.9f, 0f)));
             play.CoatColour = ToolsAnimi_Script.instance!.scratchCard2!.Transform.GetChild(2).GameObject.GetComponent<SpriteRenderer>()!.Color;
 
             // A point of the case's lower right, clear of the camera and the small holes of every case.
@@ -164,7 +180,7 @@ public class PlayThroughTests
         Assert.True(play.Player.Finished, play.Player.Failure ?? "The player ran out of time.");
         Assert.Equal("Loading", game.ActiveScene);
         Assert.Equal(
-            ["play", "case", "cleanser", "brush", "colour", "spray bottle", "sticker", "key chain", "text sticker", "finale", "back to the menu"],
+            ["play", "case", "cleanser", "brush", "colour", "spray bottle", "sticker", "key chain", "text sticker", "finale", "back to the menu", "gallery"],
             play.Player.Steps.Select(s => s.Name));
 
         // Each step's hand-over, in order: the menu's play, the case, the clean case, the two coats.
@@ -199,6 +215,51 @@ public class PlayThroughTests
         Assert.True(
             Distance(shown, sprayed) * 2f < Distance(shown, white),
             $"The case shows {shown}: not the sprayed {sprayed} (coat {play.CoatColour}) but nearer the white {white}.");
+    }
+
+    [Fact]
+    public void The_gallery_keeps_the_finished_case_with_its_colour_and_decorations_on_a_transparent_background()
+    {
+        var play = PlayOnce(new PlayerOptions { Seed = 6, CaseName = "C4" });
+        using var game = play.Game;
+        Assert.True(play.Player.Finished, play.Player.Failure);
+
+        var saved = Assert.Single(Directory.GetFiles(Path.Combine(game.Folder, "gallery"), "*.png"));
+        Assert.Equal(saved, game.Run(() => CaseGallery.Current!.Pictures().Single()));
+        var picture = Texture2D.LoadPng(saved);
+
+        // Nothing of the stage: the corners and the margin beside the case are see-through.
+        foreach (var (x, y) in new[] { (0, 0), (picture.Width - 1, 0), (0, picture.Height - 1), (picture.Width - 1, picture.Height - 1), (5, picture.Height / 2) })
+        {
+            Assert.Equal(0, picture.GetPixel32(x, y).A);
+        }
+
+        // The sprayed colour, opaque, where the case is plain, and the three decorations on it.
+        var at = play.PlainPointInPicture;
+        var shown = Median(picture, at);
+        Assert.Equal(255, picture.GetPixel32((int)at.X, (int)at.Y).A);
+        Assert.True(Distance(shown, play.PlainCaseExpected) * 2f < Distance(shown, play.PlainCaseWhite), $"The saved case shows {shown}, not the sprayed {play.PlainCaseExpected}.");
+        foreach (var (min, max) in play.SlotsInPicture)
+        {
+            var differing = 0;
+            var total = 0;
+            for (var y = (int)min.Y; y < (int)max.Y; y++)
+            {
+                for (var x = (int)min.X; x < (int)max.X; x++)
+                {
+                    total++;
+                    var p = picture.GetPixel(x, y);
+                    if (p.A > 0.5f && Distance(new Color(p.R, p.G, p.B, 1f), shown) > 0.25f)
+                    {
+                        differing++;
+                    }
+                }
+            }
+
+            Assert.True(differing > total * 0.2f, $"A decoration is missing from the saved picture ({differing} of {total} pixels differ from the case).");
+        }
+
+        Assert.Contains(game.Log.Lines, l => l.StartsWith("Finished case saved to the gallery: ", StringComparison.Ordinal));
     }
 
     private static float Distance(Color a, Color b) =>

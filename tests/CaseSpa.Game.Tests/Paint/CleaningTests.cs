@@ -29,7 +29,7 @@ public sealed class CleaningTests : IDisposable
     /// </summary>
     private sealed class DirtPanel
     {
-        public DirtPanel(PaintScene scene, string caseName = "C1", string toolName = "Cleanser", ScribbleCheckData? data = null)
+        public DirtPanel(PaintScene scene, string caseName = "C1", string toolName = "Cleanser", ScribbleCheckData? data = null, bool withoutData = false)
         {
             Scene = scene;
             Director = new StandInDirector();
@@ -57,7 +57,7 @@ public sealed class CleaningTests : IDisposable
                 brushScale = CaseCheckData.CleanserBrushScale,
                 m_SortingOrder = 5,
             });
-            Checker = panel.AddComponent(new PaintCompleteChecker { checkData = data ?? DirtLayerStarter.CheckData(Dirt, pen, CaseCheckData.CleanserBrushScale) });
+            Checker = panel.AddComponent(new PaintCompleteChecker { checkData = withoutData ? null : data ?? DirtLayerStarter.CheckData(Dirt, pen, CaseCheckData.CleanserBrushScale) });
 
             var canvas = new GameObject("Canvas").AddComponent<Canvas>();
             var bar = new GameObject("Bar");
@@ -129,6 +129,7 @@ public sealed class CleaningTests : IDisposable
     [InlineData(0.25f, ".", "Progress:25%")]
     [InlineData(1f / 3f, ".", "Progress:33.33334%")]
     [InlineData(0.0005f, ".", "Progress:0.05%")]
+    [InlineData(float.NaN, ".", "Progress:0%")]
     [InlineData(1f / 3f, ",", "Progress:33,33334%")]
     [InlineData(0.5f, ",", "Progress:50%")]
     [InlineData(10f, ",", "Progress:1000%")]
@@ -226,6 +227,34 @@ public sealed class CleaningTests : IDisposable
 
         panel.Frame(new Vector2(1f, 2.2f), true);
         Assert.Equal(1f, panel.Checker.Progress);
+        Assert.Equal(["WhitePaintBrushCalling"], panel.Director.Calls);
+    }
+
+    [Fact]
+    public void Before_the_checker_has_its_points_a_held_pointer_shows_0_and_hands_nothing_over()
+    {
+        using var scene = new PaintScene();
+        var panel = new DirtPanel(scene, withoutData: true);
+
+        panel.Frame(new Vector2(-0.2f, 0f), true);
+        panel.Frame(new Vector2(0.2f, 0f), true);
+
+        Assert.Equal("Progress:0%", panel.Label.TextValue);
+        Assert.Equal(new Vector2(0f, 24f), panel.Bar.SizeDelta);
+        Assert.Empty(panel.Director.Calls);
+    }
+
+    [Fact]
+    public void Dirt_whose_points_are_none_is_clean_at_the_first_touch_instead_of_stalling_on_not_a_number()
+    {
+        using var scene = new PaintScene();
+        var panel = new DirtPanel(scene, data: new ScribbleCheckData { checkPoints = [] });
+
+        panel.Frame(new Vector2(0f, 0f), true);
+
+        Assert.Equal(1f, panel.Checker.Progress);
+        Assert.Equal("Progress:100%", panel.Label.TextValue);
+        Assert.Equal(EarseController.FullBarWidth, panel.Bar.SizeDelta.X);
         Assert.Equal(["WhitePaintBrushCalling"], panel.Director.Calls);
     }
 

@@ -11,8 +11,8 @@ public class CommandLineTests
     [InlineData(2, "--headless", "--frames", "-1")]
     [InlineData(2, "--headless", "--screenshot-at", "1,soon")]
     [InlineData(2, "--headless", "--screenshot-at", "1e9")]
-    [InlineData(1, "--headless", "--frames", "many")]
-    [InlineData(1, "--no-such-option")]
+    [InlineData(2, "--headless", "--frames", "many")]
+    [InlineData(2, "--no-such-option")]
     public void Exit_codes_tell_a_good_run_from_bad_arguments(int expected, params string[] args)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "casespa-cli-" + Guid.NewGuid().ToString("N"));

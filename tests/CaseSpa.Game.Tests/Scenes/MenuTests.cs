@@ -64,7 +64,8 @@ public class MenuTests
     {
         using var game = Menu(Pages());
         game.RunUntil(3.5);
-        var pressed = game.Click(game.Object(button));
+        game.Click(game.Object(button));
+        var pressed = game.PassGate();
 
         Assert.Contains(pressed, game.TimesOf(GameEvent.Sound, "SelectionSound"));
         Assert.True(game.Object(button).GetComponent<Animation>()!.IsPlayingClip("Btn_Animation"));
@@ -81,9 +82,11 @@ public class MenuTests
     {
         using var game = Menu(Pages());
         game.RunUntil(3.5);
-        var first = game.Click(game.Object("MoreGamesButton"));
+        game.Click(game.Object("MoreGamesButton"));
+        var first = game.PassGate();
         game.RunUntil(first + 0.3);
-        var second = game.Click(game.Object("MoreGamesButton"));
+        game.Click(game.Object("MoreGamesButton"));
+        var second = game.PassGate();
         game.RunUntil(second + 1.5);
 
         Assert.Equal(
@@ -96,7 +99,8 @@ public class MenuTests
     {
         using var game = Menu(Pages());
         game.RunUntil(3.5);
-        var pressed = game.Click(game.Object("RateButton"));
+        game.Click(game.Object("RateButton"));
+        var pressed = game.PassGate();
         game.RunUntil(pressed + 0.5);
         game.Context.Application.Settings = Pages() with { PackageIdentifier = "org.renamed.later" };
         game.RunUntil(pressed + 1.5);
@@ -109,7 +113,8 @@ public class MenuTests
     {
         using var game = Menu(Pages(storeHost: "http://store.example"));
         game.RunUntil(3.5);
-        var pressed = game.Click(game.Object("MoreGamesButton"));
+        game.Click(game.Object("MoreGamesButton"));
+        var pressed = game.PassGate();
         game.RunUntil(pressed + 1.5);
 
         Assert.Empty(game.EventsOf(GameEvent.Page));
@@ -138,7 +143,8 @@ public class MenuTests
     {
         using var game = Menu();
         game.RunUntil(3.5);
-        var pressed = game.Click(game.Object("RemoveAdsButton"));
+        game.Click(game.Object("RemoveAdsButton"));
+        var pressed = game.PassGate();
 
         Assert.Contains(pressed, game.TimesOf(GameEvent.Sound, "SelectionSound"));
         Assert.True(game.Object("RemoveAdsButton").GetComponent<Animation>()!.IsPlayingClip("Btn_Animation"));

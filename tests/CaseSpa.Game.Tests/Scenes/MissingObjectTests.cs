@@ -12,7 +12,7 @@ public class MissingObjectTests
     private static GameRun Without(string scene, string objectName)
     {
         var game = new GameRun();
-        game.Context.Application.Settings = AppSettings.Defaults;
+        game.Context.Application.Settings = AppSettings.Defaults with { AdConfigOffline = true };
         game.Load(scene);
         game.Run(() => GameObject.Find(objectName)!.SetActive(false));
         return game;

@@ -28,7 +28,7 @@ public class SceneContractTests
         {
             var source = game.Run(() => Named.Get<AudioSource>(name));
             Assert.NotNull(source?.Clip);
-            Assert.False(source!.PlayOnAwake || source.Loop, $"{name} would play by itself");
+            Assert.False(source!.PlayOnAwake || (source.Loop && !SpaSceneLayout.ToolSoundNames.Contains(name)), $"{name} would play by itself or never end");
         });
         Assert.All(buttons, name =>
         {

@@ -77,4 +77,85 @@ public class SpaTests
         Assert.Equal(SpaSceneLayout.SceneName, game.ActiveScene);
         Assert.DoesNotContain(game.Log.Lines, l => l.Contains("interstitial", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_tools_working_sound_lasts_the_whole_stroke_without_a_gap_and_stops_with_the_release()
+    {
+        using var game = Spa();
+        Assert.All(SpaSceneLayout.ToolSoundNames, name => Assert.True(game.Object(name).GetComponent<AudioSource>()!.Loop, name));
+
+        game.Click(game.Object("C1"));
+        game.RunUntil(game.Now + 3);
+        var cleanser = game.Object("Cleanser");
+        var sound = game.Object("CleaningSound").GetComponent<AudioSource>()!;
+        var at = game.Run(() => Camera.Main!.WorldToScreenPoint(cleanser.Transform.Position));
+        var grip = new Vector2(at.X, at.Y);
+
+        // Six seconds held, several times the clip's length: the device plays on in every frame.
+        var silentFrames = 0;
+        for (var frame = 0; frame < 360; frame++)
+        {
+            game.Press(grip + new Vector2(MathF.Sin(frame / 20f) * 30f, 0f));
+            var voice = game.Run(() => ((SilentAudioBackend)game.Context.Audio.Backend).Voices.Single(v => ReferenceEquals(v.Clip, sound.Clip)));
+            if (!sound.IsPlaying || !voice.IsPlaying)
+            {
+                silentFrames++;
+            }
+        }
+
+        Assert.True(sound.Clip!.Length < 3f, $"the clip is {sound.Clip.Length} s");
+        Assert.Equal(0, silentFrames);
+        game.Release(grip);
+        Assert.False(sound.IsPlaying);
+    }
+
+    [Fact]
+    public void At_its_resting_place_beside_the_case_the_whole_brush_is_on_the_screen()
+    {
+        using var game = Spa();
+        var (corners, halfWidth) = game.Run(() =>
+        {
+            var brush = GameObject.Find("Brush")!;
+
+            // Where the white-paint step brings it, lying at its resting turn of 90 degrees.
+            brush.Transform.LocalPosition = new Vector3(-1.46f, 2.36f, 0f);
+            Assert.Equal(90f, brush.Transform.LocalEulerAngles.Z, 3);
+            var sprite = brush.GetComponent<SpriteRenderer>()!.Sprite!;
+            var w = sprite.Rect.Width / sprite.PixelsPerUnit;
+            var h = sprite.Rect.Height / sprite.PixelsPerUnit;
+            var left = -sprite.Pivot.X * w;
+            var bottom = -sprite.Pivot.Y * h;
+            var points = new[] { (left, bottom), (left + w, bottom), (left, bottom + h), (left + w, bottom + h) }
+                .Select(p => brush.Transform.TransformPoint(new Vector3(p.Item1, p.Item2, 0f)))
+                .ToList();
+            var camera = Camera.Main!;
+            return (points, camera.OrthographicSize * camera.Aspect);
+        });
+
+        Assert.All(corners, c => Assert.InRange(c.X, -halfWidth, halfWidth));
+        Assert.All(corners, c => Assert.InRange(c.Y, -LayoutKit.HalfHeight, LayoutKit.HalfHeight));
+    }
+
+    [Fact]
+    public void At_the_finale_the_back_button_leaves_the_finished_case_whole_in_view()
+    {
+        using var game = Spa();
+        game.Run(() =>
+        {
+            // The case where the case choice puts it, and the finale's button at its full size.
+            GameObject.Find("PhoneCase")!.Transform.LocalPosition = new Vector3(0f, -1.5f, 0f);
+            CaseSpa_Script.instance!.particlesPlay();
+        });
+        game.RunUntil(game.Now + 0.8);
+
+        var (button, phone) = game.Run(() =>
+        {
+            var corners = game.Object("BackButton").GetComponent<RectTransform>()!.GetWorldCorners();
+            return ((Min: Vector3.Min(corners[0], corners[2]), Max: Vector3.Max(corners[0], corners[2])), game.Object("PhoneCase").GetComponent<SpriteRenderer>()!.Bounds);
+        });
+        var apart = button.Max.X <= phone.Min.X || button.Min.X >= phone.Max.X || button.Max.Y <= phone.Min.Y || button.Min.Y >= phone.Max.Y;
+        Assert.True(apart, $"the back button {button.Min} … {button.Max} lies over the case {phone.Min} … {phone.Max}");
+        Assert.InRange(button.Min.Y, -LayoutKit.HalfHeight, LayoutKit.HalfHeight);
+        Assert.InRange(button.Max.X, -2.8125f, 2.8125f);
+    }
 }

@@ -187,6 +187,22 @@ public class EraseProgressTests
         Assert.Equal(1f, rig.Reports[^1]);
     }
 
+    [Theory]
+    [InlineData(ScratchCard.ScratchMode.Erase, 0f)]
+    [InlineData(ScratchCard.ScratchMode.Restore, 1f)]
+    public void A_card_with_no_picture_has_nothing_to_measure_and_completes_at_the_first_brushing(ScratchCard.ScratchMode mode, float done)
+    {
+        var rig = CardRig.Create(Vector2.Zero, mode: mode, meter: true, listenForCompletion: true);
+        rig.Frame();
+        Assert.Empty(rig.Reports);
+
+        rig.Frame(new Vector2(0, 0));
+        rig.Frame(new Vector2(0, 0));
+
+        Assert.Equal([done], rig.Reports);
+        Assert.Equal([done], rig.Completions);
+    }
+
     [Fact]
     public void Restore_mode_counts_up_and_completes_at_one_and_a_mode_change_re_arms_the_meter()
     {

@@ -25,6 +25,10 @@ internal sealed class GameRun : IDisposable
         Context.Log.AddSink(Log);
         Context.Log.Clock = () => Context.Time.TimeAsDouble;
         Runner.Run(() => Context.StoredSettings = new StoredSettings(SettingsFile));
+
+        // Game tests never depend on a configuration service that happens to run on this machine;
+        // the advert tests that fetch name their own server.
+        Runner.Run(() => Context.Application.Settings = Context.Application.Settings with { AdConfigOffline = true });
         Context.Scenes.SceneLoaded += scene => _events.Add(new GameEvent(Now, GameEvent.Scene, scene.Name));
     }
 
@@ -77,13 +81,78 @@ internal sealed class GameRun : IDisposable
     /// </summary>
     public double Click(GameObject control)
     {
-        var screen = Run(() => Camera.Main!.WorldToScreenPoint(control.Transform.Position));
-        var at = new Vector2(screen.X, screen.Y);
+        var at = ScreenCentre(control);
         _nextInput = HostInput.Mouse(at, primaryHeld: true);
         Step();
         _nextInput = HostInput.Mouse(at, primaryHeld: false);
         Step();
         return Now;
+    }
+
+    /// <summary>A finger down on the screen pixel <paramref name="at"/> (origin bottom-left) for one frame.</summary>
+    public void Press(Vector2 at)
+    {
+        _nextInput = HostInput.Mouse(at, primaryHeld: true);
+        Step();
+    }
+
+    /// <summary>The finger lifted at <paramref name="at"/>, in one frame.</summary>
+    public void Release(Vector2 at)
+    {
+        _nextInput = HostInput.Mouse(at, primaryHeld: false);
+        Step();
+    }
+
+    /// <summary>The middle of <paramref name="control"/> in screen pixels, for a control on any kind of canvas.</summary>
+    public Vector2 ScreenCentre(GameObject control) => Run(() => control.GetComponent<RectTransform>() is { } rect
+        ? RectTransformUtility.ScreenCenterOf(rect)
+        : ToVector2(Camera.Main!.WorldToScreenPoint(control.Transform.Position)));
+
+    /// <summary>One frame with the pointer at <paramref name="at"/>, held or not.</summary>
+    public void Pointer(Vector2 at, bool held)
+    {
+        _nextInput = HostInput.Mouse(at, primaryHeld: held);
+        Step();
+    }
+
+    /// <summary>
+    /// Holds the pointer on the middle of <paramref name="control"/> for <paramref name="seconds"/>
+    /// and lets go; returns the time of the frame that let go.
+    /// </summary>
+    public double Hold(GameObject control, double seconds)
+    {
+        var at = ScreenCentre(control);
+        var until = Now + seconds;
+        Pointer(at, held: true);
+        while (Now + 1e-9 < until)
+        {
+            Pointer(at, held: true);
+        }
+
+        Pointer(at, held: false);
+        return Now;
+    }
+
+    /// <summary>Passes the grown-ups' gate that is up, as an adult would; returns the time it opened.</summary>
+    public double PassGate()
+    {
+        var gate = Run(() => GrownUpsGate.Current) ?? throw new InvalidOperationException("No grown-ups' gate in the scene.");
+        if (!Run(() => gate.IsOpen))
+        {
+            throw new InvalidOperationException("The grown-ups' gate is not up.");
+        }
+
+        var passes = gate.Passes;
+        var at = ScreenCentre(Object("GateHoldSpot"));
+        Pointer(at, held: true);
+        while (gate.Passes == passes)
+        {
+            Pointer(at, held: true);
+        }
+
+        var passed = Now;
+        Pointer(at, held: false);
+        return passed;
     }
 
     public IEnumerable<GameEvent> EventsOf(string kind) => _events.Where(e => e.Kind == kind);
@@ -112,6 +181,8 @@ internal sealed class GameRun : IDisposable
         {
         }
     }
+
+    private static Vector2 ToVector2(Vector3 v) => new(v.X, v.Y);
 
     private void Record()
     {

@@ -39,6 +39,10 @@ internal static class Generator
         SceneArt.AddAll(book);
         ToolArt.AddAll(book);
         EffectArt.AddAll(book);
+        HelperArt.AddAll(book);
+        ParentsArt.AddAll(book);
+        TraceArt.AddAll(book);
+        HintArt.AddAll(book);
         FontAtlas.Bake(assets, typeface, "Quicksand");
         SoundBank.AddAll(assets);
 

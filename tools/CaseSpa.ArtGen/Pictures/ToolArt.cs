@@ -12,7 +12,13 @@ namespace CaseSpa.ArtGen.Pictures;
 internal static class ToolArt
 {
     public static readonly Point2 SpongeCentre = new(100, 98);
-    public static readonly Point2 BristleTip = new(55, 310);
+    /// <summary>
+    /// How much shorter than its first drawing the handle is: lying at its resting place beside the
+    /// case, the brush's whole handle stays on the screen.
+    /// </summary>
+    public const int HandleCut = 90;
+
+    public static readonly Point2 BristleTip = new(55, 310 - HandleCut);
     public static readonly Point2 Nozzle = new(10, 64);
 
     public static void AddAll(ArtBook book)
@@ -58,24 +64,26 @@ internal static class ToolArt
 
     private static SKBitmap PaintBrush()
     {
-        SKBitmap bitmap = Png.NewBitmap(110, 320);
+        SKBitmap bitmap = Png.NewBitmap(110, 320 - HandleCut);
         using var canvas = new SKCanvas(bitmap);
-        using SKPath handle = RoundRect(new SKRect(36, 6, 74, 180), 19);
+        using SKPath handle = RoundRect(new SKRect(36, 6, 74, 180 - HandleCut), 19);
         Shadow(canvas, handle, 4, 4);
         Glossy(canvas, handle, Hex(0xFF5C8A), 4);
         using (var stripe = Fill(Alpha(SKColors.White, 0.9f)))
         {
-            canvas.DrawRoundRect(new SKRect(40, 130, 70, 140), 4, 4, stripe);
+            canvas.DrawRoundRect(new SKRect(40, 130 - HandleCut, 70, 140 - HandleCut), 4, 4, stripe);
         }
 
-        using SKPath ferrule = RoundRect(new SKRect(30, 170, 80, 220), 8);
+        using SKPath ferrule = RoundRect(new SKRect(30, 170 - HandleCut, 80, 220 - HandleCut), 8);
         Glossy(canvas, ferrule, Hex(0xC4CCD8), 4);
         using (var crimp = Stroke(Hex(0x8D97A8), 3))
         {
-            canvas.DrawLine(33, 184, 77, 184, crimp);
-            canvas.DrawLine(33, 192, 77, 192, crimp);
+            canvas.DrawLine(33, 184 - HandleCut, 77, 184 - HandleCut, crimp);
+            canvas.DrawLine(33, 192 - HandleCut, 77, 192 - HandleCut, crimp);
         }
 
+        // Everything below the handle is drawn in the full-length brush's coordinates, moved up.
+        canvas.Translate(0, -HandleCut);
         using var bristles = new SKPath();
         bristles.MoveTo(32, 216);
         bristles.CubicTo(28, 260, 44, 296, 55, 312);

@@ -53,6 +53,27 @@ public sealed class SceneRenderer
         LastDrawCount = drawn;
     }
 
+    /// <summary>
+    /// Draws only the world renderables on <paramref name="root"/> and below it, through
+    /// <paramref name="camera"/> (which need not be enabled), into <paramref name="target"/> cleared
+    /// to <paramref name="background"/>: a picture of one thing without its surroundings.
+    /// </summary>
+    public void RenderSubtree(Camera camera, Transform root, RenderTexture target, Color background)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(target);
+        using var scope = _context.MakeCurrent();
+        var device = _context.Graphics;
+        _context.RenderState.Flush();
+        target.EnsureCreated(device);
+        device.Clear(target, true, true, background);
+        var count = Collect(camera, root);
+        _items.AsSpan(0, count).Sort(DrawOrder);
+        var view = new RenderView(camera, camera.ViewMatrix * camera.ProjectionMatrix, target, device);
+        DrawCollected(view, count);
+    }
+
     private int RenderCamera(Camera camera, RenderTexture? frameTarget, IGraphicsDevice device)
     {
         var target = camera.TargetTexture ?? frameTarget;
@@ -75,6 +96,12 @@ public sealed class SceneRenderer
 
         _items.AsSpan(0, count).Sort(DrawOrder);
         var view = new RenderView(camera, camera.ViewMatrix * camera.ProjectionMatrix, target, device);
+        DrawCollected(view, count);
+        return count;
+    }
+
+    private void DrawCollected(in RenderView view, int count)
+    {
         var state = _context.RenderState;
         for (var i = 0; i < count; i++)
         {
@@ -93,10 +120,9 @@ public sealed class SceneRenderer
 
         // A renderable may have drawn through the immediate mode; it must land before the next camera clears.
         state.Flush();
-        return count;
     }
 
-    private int Collect(Camera camera)
+    private int Collect(Camera camera, Transform? root = null)
     {
         var renderables = _context.Renderables;
         if (_items.Length < renderables.Count)
@@ -111,7 +137,7 @@ public sealed class SceneRenderer
         for (var i = 0; i < renderables.Count; i++)
         {
             var r = renderables[i];
-            if (!r.IsVisible)
+            if (!r.IsVisible || (root is not null && !r.GameObject.Transform.IsChildOf(root)))
             {
                 continue;
             }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics.CodeAnalysis;
 
 namespace CaseSpa.Engine;
@@ -28,6 +29,24 @@ public abstract class Graphic : Component, IColorTarget
 
     /// <summary>Whether presses can land on this graphic (and so on the controls above it).</summary>
     public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>
+    /// How far each edge of the area that takes presses lies inside the drawn rectangle, in the
+    /// element's own units (left, bottom, right, top): negative values reach beyond it, so a small
+    /// picture can be pressed anywhere on the tile around it.
+    /// </summary>
+    public Vector4 RaycastPadding { get; set; }
+
+    /// <summary>The rectangle, in the element's local units, that takes presses.</summary>
+    public Rect RaycastRect
+    {
+        get
+        {
+            var r = RectTransform.Rect;
+            var p = RaycastPadding;
+            return new Rect(r.X + p.X, r.Y + p.Y, r.Width - p.X - p.Z, r.Height - p.Y - p.W);
+        }
+    }
 
     /// <summary>The element's rectangle; added to the object when it has none.</summary>
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();

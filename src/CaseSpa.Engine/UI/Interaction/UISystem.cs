@@ -112,7 +112,7 @@ internal sealed class UISystem(EngineContext context) : IPointerRaycaster
             for (var i = _scratch.Count - 1; i >= 0; i--)
             {
                 var g = _scratch[i];
-                if (g.RaycastTarget && RectTransformUtility.RectangleContainsScreenPoint(g.RectTransform, screen, camera))
+                if (g.RaycastTarget && RectTransformUtility.ScreenPointToLocalPointInRectangle(g.RectTransform, screen, camera, out var local) && g.RaycastRect.Contains(local))
                 {
                     _scratch.Clear();
                     return g;

@@ -10,7 +10,9 @@ namespace CaseSpa.Engine;
 /// </summary>
 public static class RectTransformUtility
 {
-    private const float Epsilon = 1e-9f;
+    // Sine squared of the smallest angle between the element's axes that is still a rectangle
+    // one can press; below it the element is drawn as a sliver.
+    private const float SkewLimit = 1e-6f;
 
     /// <summary>
     /// The point of <paramref name="rect"/>'s local space (its pivot the origin) under the screen
@@ -27,21 +29,25 @@ public static class RectTransformUtility
         }
 
         // Solve hit − origin = a·ex + b·ey in the plane: ignores the z scale, which a flat element
-        // may well have set to 0.
+        // may well have set to 0. The axes are solved at unit length and the lengths divided out
+        // afterwards, so a control on a canvas of tiny units, or one half-way through a pop-in,
+        // is met exactly like a big one: only a collapsed or degenerate frame is refused.
+        var lx = ex.Length();
+        var ly = ey.Length();
+        var ux = ex / lx;
+        var uy = ey / ly;
         var d = hit - origin;
-        var xx = Vector3.Dot(ex, ex);
-        var xy = Vector3.Dot(ex, ey);
-        var yy = Vector3.Dot(ey, ey);
-        var det = (xx * yy) - (xy * xy);
-        if (MathF.Abs(det) < Epsilon)
+        var c = Vector3.Dot(ux, uy);
+        var det = 1f - (c * c);
+        if (!(det > SkewLimit))
         {
             return false;
         }
 
-        var dx = Vector3.Dot(ex, d);
-        var dy = Vector3.Dot(ey, d);
-        localPoint = new Vector2(((yy * dx) - (xy * dy)) / det, ((xx * dy) - (xy * dx)) / det);
-        return true;
+        var dx = Vector3.Dot(ux, d);
+        var dy = Vector3.Dot(uy, d);
+        localPoint = new Vector2((dx - (c * dy)) / det / lx, (dy - (c * dx)) / det / ly);
+        return float.IsFinite(localPoint.X) && float.IsFinite(localPoint.Y);
     }
 
     /// <summary>The world point of <paramref name="rect"/>'s plane under the screen point; false as for the local point.</summary>
@@ -88,7 +94,11 @@ public static class RectTransformUtility
         ey = Vector3.TransformNormal(Vector3.UnitY, m);
         normal = Vector3.Cross(ex, ey);
         var length = normal.Length();
-        if (!(length > Epsilon) || !float.IsFinite(length))
+        var scale = ex.Length() * ey.Length();
+
+        // Measured against the axes' own lengths, so that the test does not depend on the units
+        // of the canvas: a zero axis (scale 0 on x or y) or parallel axes have no plane.
+        if (!(length > 0f) || !float.IsFinite(length) || !(length > MathF.Sqrt(SkewLimit) * scale))
         {
             return false;
         }

@@ -59,7 +59,9 @@ public sealed class DirtLayerStarter : Component
         }
         else
         {
+            // With nothing to measure the step must still end: an asset of no points reads as clean.
             Log.Error($"The dirt layer of \"{Name}\" has no dirt art or pen, so its cleaning can't be measured.");
+            checker.checkData = new ScribbleCheckData { checkPoints = [] };
         }
 
         checker.Reset();

@@ -8,20 +8,23 @@ public static partial class SpaSceneLayout
 {
     /// <summary>
     /// The colours a case can be sprayed in. Entry 0 is never offered (the draw takes entries 1 to
-    /// 9), so it holds plain white; the rest are bright and easy to tell apart.
+    /// 9), so it holds plain white. The nine are far apart in lightness and hue, so that a young
+    /// child tells any two apart at a glance, also with red-green or blue-yellow colour blindness
+    /// (they build on a palette made for readers with colour-vision deficiencies, with pink and
+    /// navy added); neighbours in the list differ in hue as well.
     /// </summary>
     public static readonly Color[] Palette =
     [
         new(1f, 1f, 1f, 1f),
-        new(1f, 0.45f, 0.68f, 1f),
-        new(0.35f, 0.7f, 1f, 1f),
-        new(0.45f, 0.88f, 0.55f, 1f),
-        new(1f, 0.86f, 0.3f, 1f),
-        new(0.7f, 0.55f, 1f, 1f),
-        new(1f, 0.55f, 0.4f, 1f),
-        new(0.25f, 0.85f, 0.85f, 1f),
-        new(1f, 0.65f, 0.2f, 1f),
-        new(0.95f, 0.4f, 0.35f, 1f),
+        Rgb(0xD55E00), // vermillion
+        Rgb(0x56B4E9), // sky blue
+        Rgb(0xF0E442), // yellow
+        Rgb(0xCC79A7), // reddish purple
+        Rgb(0x009E73), // bluish green
+        Rgb(0xFFB6D5), // pink
+        Rgb(0x0072B2), // blue
+        Rgb(0xE69F00), // orange
+        Rgb(0x1E286E), // navy
     ];
 
     static partial void AddDirector(SpaScene spa)
@@ -64,6 +67,8 @@ public static partial class SpaSceneLayout
         Bind(spa.Locks, director.ShowRewardedVideo);
         spa.HomeBtn.GetComponent<Button>()!.OnClick.AddListener(spa.Finale.BackToHome);
     }
+
+    private static Color Rgb(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 
     private static void Bind(IEnumerable<Button> buttons, Action action)
     {

@@ -32,6 +32,16 @@ public static partial class SpaSceneLayout
 
     private const float CaseButtonScale = 0.75f;
 
+    /// <summary>A decoration slot's side, in canvas units before the panel's scale.</summary>
+    private const float SlotSize = 140f;
+
+    /// <summary>The longer side of a sticker or word in its slot, and of a key chain, which is narrow.</summary>
+    private const float DecorationFill = 122f;
+
+    private const float KeyChainFill = 134f;
+
+    private const float LockBadgeSize = 54f;
+
     static partial void AddPanels(SpaScene spa)
     {
         var canvas = spa.Canvas.Transform;
@@ -153,22 +163,34 @@ public static partial class SpaSceneLayout
         for (var i = 0; i < pictures.Length; i++)
         {
             var offset = new Vector3(((i % 4) - 1.5f) * 1.3f, i < 4 ? 0.45f : -0.9f, 0f);
-            var frame = UiPicture($"{prefix}Slot{i + 1}", "UI/DecorationSlot", panel.Transform, new Vector2(140f, 140f));
+            var frame = UiPicture($"{prefix}Slot{i + 1}", "UI/DecorationSlot", panel.Transform, new Vector2(SlotSize, SlotSize));
             frame.RectTransform.AnchoredPosition = new Vector2(offset.X, offset.Y) * LayoutKit.CanvasUnitsPerWorldUnit;
 
             var button = LayoutKit.UiButton($"{prefix}_{pictures[i]}", folder + pictures[i], offset, panel.Transform);
             var image = button.GameObject.GetComponent<Image>()!;
             if (image.Sprite is { } sprite)
             {
-                var fit = 108f / MathF.Max(sprite.Rect.Width, sprite.Rect.Height);
+                // The narrow charms hang on their rings: they may use the slot's whole height.
+                var fill = prefix == "KeyChain" ? KeyChainFill : DecorationFill;
+                var fit = fill / MathF.Max(sprite.Rect.Width, sprite.Rect.Height);
                 image.RectTransform.SizeDelta = new Vector2(sprite.Rect.Width * fit, sprite.Rect.Height * fit);
             }
+
+            // The whole slot takes the press, not only the picture in it.
+            image.RaycastPadding = PaddingToSlot(image.RectTransform.SizeDelta, Vector2.Zero);
 
             if (LockedIndices.Contains(i))
             {
                 button.Enabled = false;
-                var padlock = LayoutKit.UiButton("Lock", "UI/Lock", Vector3.Zero, button.Transform);
-                padlock.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(84f, 84f);
+
+                // A badge in the slot's corner says "locked" and leaves the decoration in view;
+                // the whole slot is the lock's button.
+                var padlock = LayoutKit.UiButton("Lock", "UI/LockBadge", Vector3.Zero, button.Transform);
+                var badge = padlock.GameObject.GetComponent<RectTransform>()!;
+                badge.SizeDelta = new Vector2(LockBadgeSize, LockBadgeSize);
+                var corner = new Vector2((SlotSize - LockBadgeSize) / 2f - 4f, -((SlotSize - LockBadgeSize) / 2f) + 4f);
+                badge.AnchoredPosition = corner;
+                padlock.GameObject.GetComponent<Image>()!.RaycastPadding = PaddingToSlot(badge.SizeDelta, corner);
                 locks.Add(padlock);
             }
 
@@ -177,6 +199,20 @@ public static partial class SpaSceneLayout
 
         buttons = [.. list];
         return panel;
+    }
+
+    /// <summary>
+    /// The padding that stretches the press area of an element of <paramref name="size"/>, placed
+    /// at <paramref name="offset"/> from the slot's middle, over the whole slot.
+    /// </summary>
+    private static Vector4 PaddingToSlot(Vector2 size, Vector2 offset)
+    {
+        var half = SlotSize / 2f;
+        return new Vector4(
+            -(half + offset.X - (size.X / 2f)),
+            -(half + offset.Y - (size.Y / 2f)),
+            -(half - offset.X - (size.X / 2f)),
+            -(half - offset.Y - (size.Y / 2f)));
     }
 
     private static ParticleSystem StepBurst(string name, Vector3 position)

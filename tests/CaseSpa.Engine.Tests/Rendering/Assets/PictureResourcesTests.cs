@@ -98,8 +98,8 @@ public class PictureResourcesTests
 
         Assert.NotNull(brush);
         Assert.NotNull(pen);
-        Assert.Equal(new Vector2(0.5f, 0.0312f), brush.Pivot);
-        Assert.Equal((110, 320), (brush.Texture.Width, brush.Texture.Height));
+        Assert.Equal(new Vector2(0.5f, 0.0435f), brush.Pivot);
+        Assert.Equal((110, 230), (brush.Texture.Width, brush.Texture.Height));
         Assert.Equal(new Vector2(0.5f, 0.5f), pen.Pivot);
     }
 

@@ -1,0 +1,79 @@
+using System.Runtime.InteropServices;
+
+namespace CaseSpa.Engine;
+
+/// <summary>
+/// The few C library calls the file-handling services need and .NET does not offer: the type of
+/// a file without opening it (opening a FIFO blocks), and flushing a file or a folder to the disk
+/// by path. Linux only; callers check <see cref="OperatingSystem.IsLinux"/> first.
+/// </summary>
+internal static partial class Posix
+{
+    public const int AtFdCwd = -100;
+    public const int AtSymlinkNoFollow = 0x100;
+    public const uint StatxType = 0x0001;
+    public const int ReadOnly = 0;
+    public const int NonBlocking = 0x800;
+    public const int CloseOnExec = 0x80000;
+
+    public const int NoEntry = 2;
+    public const int TooManyLinks = 40;
+    public const int NotDirectory = 20;
+
+    public const ushort TypeMask = 0xF000;
+    public const ushort TypeRegular = 0x8000;
+    public const ushort TypeDirectory = 0x4000;
+    public const ushort TypeLink = 0xA000;
+
+    // struct statx keeps one layout on every architecture; stx_mode is the 16-bit field at 28.
+    private const int StatxSize = 256;
+    private const int StatxModeOffset = 28;
+
+    /// <summary>The file type bits of <paramref name="path"/>, or the error number when it cannot be looked at.</summary>
+    public static bool TryFileType(string path, bool followLinks, out ushort type, out int error)
+    {
+        Span<byte> buffer = stackalloc byte[StatxSize];
+        var result = Statx(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, StatxType, ref MemoryMarshal.GetReference(buffer));
+        if (result != 0)
+        {
+            type = 0;
+            error = Marshal.GetLastPInvokeError();
+            return false;
+        }
+
+        type = (ushort)(BitConverter.ToUInt16(buffer[StatxModeOffset..]) & TypeMask);
+        error = 0;
+        return true;
+    }
+
+    /// <summary>Flushes a file or a folder to the disk; false when it cannot be opened or flushed.</summary>
+    public static bool FlushToDisk(string path)
+    {
+        var fd = Open(path, ReadOnly | NonBlocking | CloseOnExec);
+        if (fd < 0)
+        {
+            return false;
+        }
+
+        try
+        {
+            return Fsync(fd) == 0;
+        }
+        finally
+        {
+            _ = Close(fd);
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Statx(int directory, string path, int flags, uint mask, ref byte buffer);
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int Fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static partial int Close(int fd);
+}
