@@ -123,6 +123,28 @@ public class DragCompletionTests
         Assert.True(rig.Meter1.GetProgress() > 0.9f, $"The meter reads {rig.Meter1.GetProgress()} after the clear.");
     }
 
+    [Fact]
+    public void A_colour_surface_finished_under_the_held_bottle_completes_through_its_meter_once()
+    {
+        var (rig, timeline) = Rig();
+        using var _ = rig;
+        rig.Game.Run(() => rig.Card2.GameObject.SetActive(true));
+        rig.Step();
+        Hold(rig, rig.SprayBottle, Vector3.Zero);
+
+        rig.Game.Run(rig.Card2.FillInstantly);
+        for (var i = 0; i < 20; i++)
+        {
+            rig.Pointer.MoveTo(rig.Screen(new Vector3(0.05f * (i % 4), 0f, 0f)));
+            rig.Step();
+        }
+
+        Assert.Single(rig.Game.Log.Lines, l => l == "Completed");
+        Assert.Single(timeline.Moments, m => m.Kind == Moment.Play && m.What == "It'sPerfectSound");
+        Assert.Null(rig.SprayBottle.GetComponent<Spray_Drag>());
+        Assert.True(rig.Meter2.GetProgress() > 0.9f, $"The meter reads {rig.Meter2.GetProgress()} after the clear.");
+    }
+
     public static TheoryData<string, string> FailedHandOvers => new()
     {
         { "Brush", "YaySound" },
