@@ -69,9 +69,17 @@ measure() { # name url
 }
 
 echo "wrk -t$threads -c$connections -d${seconds}s on cores $load_cpus; both servers on cores $server_cpus; $(wc -c <"$work/reply.json") byte reply"
-measure service "http://127.0.0.1:$service_port/$fetch"
-measure nginx "http://127.0.0.1:$nginx_port/$fetch"
-
 to_ms() { awk -v v="$1" 'BEGIN { if (v ~ /us$/) print v / 1000; else if (v ~ /ms$/) print v + 0; else if (v ~ /s$/) print v * 1000; else print v }'; }
-awk -v a="$service_rps" -v b="$nginx_rps" -v c="$(to_ms "$service_p99")" -v d="$(to_ms "$nginx_p99")" \
-  'BEGIN { printf "service / nginx: %.2f of the requests a second, %.2f times the p99 latency\n", a / b, c / d }'
+
+# The two take turns, round after round, so that a busy moment of the machine falls on both alike;
+# the ratios of each round and their median are printed.
+rounds=${ROUNDS:-3}
+: >"$work/ratios"
+for round in $(seq "$rounds"); do
+  measure service "http://127.0.0.1:$service_port/$fetch"
+  measure nginx "http://127.0.0.1:$nginx_port/$fetch"
+  awk -v a="$service_rps" -v b="$nginx_rps" -v c="$(to_ms "$service_p99")" -v d="$(to_ms "$nginx_p99")" -v r="$round" \
+    'BEGIN { printf "round %d: service / nginx %.2f of the requests a second, %.2f times the p99 latency\n", r, a / b, c / d; print a / b, c / d > "/dev/stderr" }' 2>>"$work/ratios"
+done
+sort -n -k1,1 "$work/ratios" | awk '{ r[NR] = $1 } END { printf "median of %d rounds: %.2f of nginx'"'"'s requests a second\n", NR, r[int((NR + 1) / 2)] }'
+sort -n -k2,2 "$work/ratios" | awk '{ r[NR] = $2 } END { printf "median of %d rounds: %.2f times nginx'"'"'s p99 latency\n", NR, r[int((NR + 1) / 2)] }'

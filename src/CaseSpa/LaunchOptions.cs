@@ -29,6 +29,12 @@ public sealed record LaunchOptions
     /// <summary>With <see cref="Autoplay"/>: distance between sweep rows in world units, for every tool; null for the player's own.</summary>
     public float? SweepRows { get; init; }
 
+    /// <summary>How the substitute ad networks behave (the text form of the ad simulation); null for their defaults.</summary>
+    public string? AdSimulation { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: rewarded videos are closed after a second instead of watched.</summary>
+    public bool AdCloseEarly { get; init; }
+
     /// <summary>Base address of the advert configuration service instead of the build's; null keeps the build's.</summary>
     public string? AdConfigUrl { get; init; }
 
@@ -43,4 +49,7 @@ public sealed record LaunchOptions
 
     /// <summary>With <see cref="Autoplay"/>: the step after which the player goes home through the spa scene's home button.</summary>
     public string? HomeAfter { get; init; }
+
+    /// <summary>Every log line on the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 }

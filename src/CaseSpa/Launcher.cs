@@ -45,7 +45,7 @@ public static class Launcher
         }
 
         var context = new EngineContext();
-        if (!TryInstallServices(context, options))
+        if (!TryInstallServices(context, options) || !AdSimulationOption.TryApply(context, options))
         {
             return 2;
         }
@@ -148,7 +148,7 @@ public static class Launcher
             var held = AdvisoryFileLock.TryAcquire(Path.Combine(folder, WindowLockFileName), TimeSpan.Zero);
             if (held is null)
             {
-                Console.Error.WriteLine($"Case Spa is already open on the data folder \"{folder}\"; use that window, or name another folder with --data-dir.");
+                Console.Error.WriteLine(PrintableText.Clean($"Case Spa is already open on the data folder \"{folder}\"; use that window, or name another folder with --data-dir."));
                 refusal = AlreadyOpen;
             }
 
@@ -156,7 +156,7 @@ public static class Launcher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Case Spa can't use the data folder \"{folder}\" ({e.Message}); name another with --data-dir.");
+            Console.Error.WriteLine(PrintableText.Clean($"Case Spa can't use the data folder \"{folder}\" ({e.Message}); name another with --data-dir."));
             return null;
         }
     }
@@ -178,12 +178,12 @@ public static class Launcher
         try
         {
             // Headless runs are tests and recordings: they note the addresses they would open.
-            HostServices.Install(context, options.DataFolder, openUrls: !options.Headless);
+            HostServices.Install(context, options.DataFolder, openUrls: !options.Headless, verbose: options.Verbose);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Case Spa can't use the data folder \"{DataFolder.Resolve(options.DataFolder)}\" ({e.Message}); name another with --data-dir.");
+            Console.Error.WriteLine(PrintableText.Clean($"Case Spa can't use the data folder \"{DataFolder.Resolve(options.DataFolder)}\" ({e.Message}); name another with --data-dir."));
             return false;
         }
     }
@@ -206,7 +206,7 @@ public static class Launcher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Case Spa can't write pictures into \"{options.OutputFolder}\" ({e.Message}); name another folder with --out.");
+            Console.Error.WriteLine(PrintableText.Clean($"Case Spa can't write pictures into \"{options.OutputFolder}\" ({e.Message}); name another folder with --out."));
             return false;
         }
     }

@@ -16,7 +16,8 @@ public static class Program
 
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on the virtual clock and the software device." };
         var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then stop (60 frames are one second)." }.Count(0, MaxFrames);
-        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first scene of the game." }.Text("a scene name", UnknownScene);
+        GameRegistration.RegisterAll();
+        var scene = new Option<string?>("--scene") { Description = $"Start in this scene instead of the first scene of the game: {string.Join(", ", SceneRegistry.Names)}." }.Text("a scene name", UnknownScene);
         var shots = new Option<string?>("--screenshot-at") { Description = "Game times in seconds, comma-separated, at which to write a PNG of the screen (the window then steps 1/60 s a frame and closes after the last)." };
         var output = new Option<string?>("--out") { Description = "Folder for screenshots.", DefaultValueFactory = _ => "screenshots" }.Folder();
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random choices.", DefaultValueFactory = _ => EngineContext.DefaultSeed };
@@ -24,17 +25,20 @@ public static class Program
         var autoplay = new Option<bool>("--autoplay") { Description = "A scripted player plays the whole game through the pointer, one line per step; --seed picks its case, colour and decorations." };
         var sweepSpeed = new Option<float?>("--sweep-speed") { Description = "With --autoplay: how fast the tools are swept over the case, in world units a second (default 7)." }.Number(0.01, 1000);
         var sweepRows = new Option<float?>("--sweep-rows") { Description = "With --autoplay: the distance between sweep rows, in world units (default about half a unit)." }.Number(0.01, 10);
+        var adSim = new Option<string?>("--ad-sim") { Description = "How the substitute ad networks behave, e.g. \"all:latency=5;unity:init-throws;admob:fill=0.5\" (settings fill, latency, video, close-after, seed, init-throws, init-fails, show-throws, never-ready), or the path of a file holding them (default: ad-simulation.txt in the data folder, when there is one)." };
+        var adCloseEarly = new Option<bool>("--ad-close-early") { Description = "With --autoplay: close rewarded videos after a second instead of watching them to their end." };
         var stepShots = new Option<bool>("--step-shots") { Description = "With --autoplay: write a picture of the screen after each step into --out." };
         var adConfig = new Option<string?>("--ad-config") { Description = "Base address of the advert configuration service (http or https, ending in /), instead of the build's." };
         var offline = new Option<bool>("--offline") { Description = "Don't ask the advert configuration service; play on the built-in advert configuration." };
         var grownUps = new Option<bool>("--grown-ups") { Description = "With --autoplay: after the game and the gallery, pass the grown-ups' gate and look at the settings." };
 
-        var waitAt = new Option<string?>("--wait-at") { Description = "With --autoplay: stand idle for 5 s before this step (case, cleanser, brush, colour, spray bottle, sticker, key chain, text sticker), so the idle hint shows." };
-        var homeAfter = new Option<string?>("--home-after") { Description = "With --autoplay: after this step (case, cleanser, brush or colour) press the spa scene's home button and end at the menu." };
+        var waitAt = new Option<string?>("--wait-at") { Description = "With --autoplay: stand idle for 5 s before this step (case, cleanser, brush, colour, spray bottle, sticker, key chain, text sticker), so the idle hint shows." }.Text("a step", OneOf(WaitSteps));
+        var verbose = new Option<bool>("--verbose") { Description = "Show every line of the game's log on the terminal, not only warnings and errors (the log file in the data folder always has them all)." };
+        var homeAfter = new Option<string?>("--home-after") { Description = "With --autoplay: after this step (case, cleanser, brush or colour) press the spa scene's home button and end at the menu." }.Text("a step", OneOf(HomeSteps));
 
         var root = new RootCommand("Case Spa: clean, paint and decorate a phone case.")
         {
-            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, adConfig, offline, grownUps, waitAt, homeAfter,
+            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, adConfig, offline, grownUps, waitAt, homeAfter, verbose, adSim, adCloseEarly,
         };
 
         root.SetAction(result =>
@@ -49,7 +53,9 @@ public static class Program
             var frameCount = result.GetValue(frames);
             if (LastFrameTime(frameCount, result.GetValue(autoplay)) is { } last && times.Count > 0 && times.Max() > last + 1e-6)
             {
-                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"--screenshot-at {times.Max():0.###} s comes after the last frame, at {last:0.###} s; ask for more --frames or an earlier time."));
+                Console.Error.WriteLine(last < 0
+                    ? "--screenshot-at asks for a picture of a run of --frames 0, which has no frame; ask for more --frames."
+                    : string.Create(CultureInfo.InvariantCulture, $"--screenshot-at {times.Max():0.###} s comes after the last frame, at {last:0.###} s; ask for more --frames or an earlier time."));
                 return OptionRules.ExitCode;
             }
 
@@ -78,6 +84,9 @@ public static class Program
                 GrownUps = result.GetValue(grownUps),
                 WaitAt = result.GetValue(waitAt),
                 HomeAfter = result.GetValue(homeAfter),
+                Verbose = result.GetValue(verbose),
+                AdSimulation = result.GetValue(adSim),
+                AdCloseEarly = result.GetValue(adCloseEarly),
             };
             return Launcher.Run(options);
         });
@@ -98,6 +107,13 @@ public static class Program
     /// <summary>The game time of the last frame a run will have (frame n ends at n/60 s), or null when it runs until it ends itself.</summary>
     private static double? LastFrameTime(int? frames, bool autoplay) =>
         frames is { } n ? (n - 1) / 60.0 : autoplay ? (AutoplayRun.FrameLimit - 1) / 60.0 : null;
+
+    private static readonly string[] WaitSteps = ["case", "cleanser", "brush", "colour", "spray bottle", "sticker", "key chain", "text sticker"];
+
+    private static readonly string[] HomeSteps = ["case", "cleanser", "brush", "colour"];
+
+    private static Func<string, string?> OneOf(string[] steps) => value =>
+        steps.Contains(value, StringComparer.Ordinal) ? null : $"takes one of the steps {string.Join(", ", steps)}, and \"{OptionRules.Quote(value)}\" is none of them.";
 
     private static string? UnknownScene(string name)
     {

@@ -21,6 +21,8 @@ public sealed class AdminPageTests
         RequireBrowser();
         await using var backend = Backend.Sqlite();
         await using var service = await RunningService.StartAsync(backend);
+        const string pushed = "{\"appName\": \"Case Spa\", \"bundleIdentifier\": \"com.casespa.kids\", \"appleId\": null, \"platform\": \"Google\", \"adShowMechanism\": \"Priority\", \"stopShowingAds\": false, \"useTestAds\": true, \"scenes\": [], \"settings\": {}, \"adIds\": {}}";
+        (await service.Client.PostAsync("api/push-app-data.php", new FormUrlEncodedContent([new("data", pushed)]))).EnsureSuccessStatusCode();
         var profile = Directory.CreateTempSubdirectory("casespa-chromium-");
         try
         {
@@ -42,6 +44,7 @@ public sealed class AdminPageTests
             var app = wait.Until(d => d.FindElements(By.CssSelector("#apps button[data-bundle='com.casespa.kids'][data-platform='Google']")).FirstOrDefault());
             app!.Click();
             var scene = wait.Until(d => d.FindElements(By.CssSelector("#scenes fieldset.scene")).FirstOrDefault());
+            wait.Until(d => d.FindElement(By.Id("last-push")).Text.Contains(pushed, StringComparison.Ordinal));
 
             // The seeded entry interleaves Unity then Admob; make it Applovin alone.
             var steps = scene!.FindElements(By.CssSelector("select[data-step='interstitial_sequence']"));

@@ -55,7 +55,9 @@ public sealed class RegenerationTests
     public void AssetsStaySmall()
     {
         long total = Directory.EnumerateFiles(Assets.Root, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
-        Assert.True(total < 7L * 1024 * 1024, $"assets/ has grown to {total / 1024} KiB");
+        // 7 MiB held every picture of the game; the test adverts of the substitute ad networks
+        // (about 70 KiB, drawn flat and small for it) took it over, hence the quarter more.
+        Assert.True(total < (7L * 1024 * 1024) + (256 * 1024), $"assets/ has grown to {total / 1024} KiB");
     }
 
     [Theory]

@@ -11,10 +11,12 @@ public class AutoplayWindowTests
         var data = GameProcess.TempFolder("autoplay-window");
         try
         {
-            var (code, output, errors) = GameProcess.Run(["--autoplay", "--seed", "4", "--data-dir", data], timeoutSeconds: 180);
+            var (code, output, errors) = GameProcess.Run(["--autoplay", "--offline", "--seed", "4", "--data-dir", data], timeoutSeconds: 180);
             Assert.True(code == 0, $"The window run ended with {code}: {errors}");
             var steps = output.Split('\n').Where(l => l.StartsWith('[')).ToList();
-            Assert.Equal(12, steps.Count);
+            // Twelve steps and the two adverts on the way: the video at the lock and the interstitial on the way back.
+            Assert.Equal(14, steps.Count);
+            Assert.Equal(2, steps.Count(l => l.Contains("] advert (", StringComparison.Ordinal)));
             Assert.Contains("] back to the menu", steps[^2], StringComparison.Ordinal);
             Assert.Contains("] gallery", steps[^1], StringComparison.Ordinal);
             Assert.Contains("Autoplay finished at", output, StringComparison.Ordinal);
@@ -52,10 +54,13 @@ public class AutoplayWindowTests
         var data = GameProcess.TempFolder("home-window");
         try
         {
-            var (code, output, errors) = GameProcess.Run(["--autoplay", "--seed", "4", "--home-after", "case", "--data-dir", data], timeoutSeconds: 120);
+            var (code, output, errors) = GameProcess.Run(["--autoplay", "--offline", "--seed", "4", "--home-after", "case", "--data-dir", data], timeoutSeconds: 120);
             Assert.True(code == 0, $"The window run ended with {code}: {errors}\n{output}");
             var steps = output.Split('\n').Where(l => l.StartsWith('[')).ToList();
-            Assert.Equal(3, steps.Count);
+
+            // Three steps and the interstitial the way home asks for.
+            Assert.Equal(4, steps.Count);
+            Assert.Contains("] advert (", steps[2], StringComparison.Ordinal);
             Assert.Contains("] home", steps[^1], StringComparison.Ordinal);
         }
         finally

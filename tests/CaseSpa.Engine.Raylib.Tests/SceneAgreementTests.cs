@@ -38,6 +38,25 @@ public class SceneAgreementTests
         AssertFramesAgree(gl, runner => runner.LoadScene(scene), seconds);
     }
 
+    [SkippableTheory]
+    [InlineData(PexoraStudio.Sdk.FullScreenAdKind.Interstitial)]
+    [InlineData(PexoraStudio.Sdk.FullScreenAdKind.RewardedVideo)]
+    public void An_advert_over_the_menu_with_its_banner_looks_the_same_on_both_devices(PexoraStudio.Sdk.FullScreenAdKind kind)
+    {
+        var gl = GlSession.Require();
+        GameRegistration.RegisterAll();
+        AssertFramesAgree(gl, runner =>
+        {
+            runner.LoadScene("Loading");
+            runner.Run(() =>
+            {
+                var stage = PexoraStudio.Sdk.AdStage.ForCurrentGame();
+                stage.AddBanner("admob", new Rect(110, 910, 320, 50));
+                stage.TryShow(new PexoraStudio.Sdk.FullScreenAd("admob", kind, 2.0, 5.0, null, _ => { }));
+            });
+        }, 2.5);
+    }
+
     [SkippableFact]
     public void Tinted_sorted_sprites_text_and_particles_look_the_same_on_both_devices()
     {

@@ -79,13 +79,17 @@ public class WindowGeometryTests
     }
 
     [Theory]
-    [InlineData(540f, 513f, 27f, true)]
-    [InlineData(540f, 500f, 27f, true)]
-    [InlineData(540f, 470f, 27f, false)]
-    [InlineData(900f, 873f, 27f, true)]
-    [InlineData(900f, 873f, 80f, false)]
-    public void The_mute_button_sits_in_the_top_right_corner(float windowWidth, float x, float y, bool hit)
+    // window size, pointer → on the button; the picture is letterboxed into the window
+    [InlineData(540, 960, 513f, 27f, true)]
+    [InlineData(540, 960, 470f, 27f, false)]
+    [InlineData(1200, 960, 843f, 27f, true)]     // a wide window: the button is at the picture's corner,
+    [InlineData(1200, 960, 1173f, 27f, false)]   // not in the bar at the window's corner
+    [InlineData(540, 1400, 513f, 247f, true)]    // a tall window: below the bar above the picture
+    [InlineData(540, 1400, 513f, 27f, false)]
+    public void The_mute_button_sits_in_the_top_right_corner_of_the_games_picture(int windowWidth, int windowHeight, float x, float y, bool hit)
     {
-        Assert.Equal(hit, MuteButton.Contains(new Vector2(x, y), windowWidth));
+        var box = Letterbox.Fit(windowWidth, windowHeight, 540, 960);
+        var corner = box.ToWindow(new Vector2(540, 960), Vector2.One, windowHeight, 540, 960);
+        Assert.Equal(hit, MuteButton.Contains(new Vector2(x, y), corner));
     }
 }

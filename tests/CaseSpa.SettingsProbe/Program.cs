@@ -9,6 +9,8 @@ namespace CaseSpa.SettingsProbe;
 /// <item><c>&lt;file&gt;</c>: keeps writing increasing values into the store and prints each value
 /// once SetInt has returned, until killed. A few hundred filler keys make every write long enough
 /// for a kill to land inside one.</item>
+/// <item><c>&lt;file&gt; open</c>: opens the store, sets one key, closes it and says whether the
+/// file was read or left alone.</item>
 /// <item><c>&lt;file&gt; keys &lt;prefix&gt; &lt;count&gt;</c>: writes the keys prefix0 … prefix(count−1), key i
 /// with the value i + 1, one write each, skipping those the file already holds, prints each index
 /// once written and "done" at the end; another writer may work on the same file meanwhile.</item>
@@ -22,6 +24,18 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[1] == "open")
+        {
+            // Opens the store, makes one change and closes it, saying what it saw: for a file this
+            // process may not read.
+            var opened = new StoredSettings(args[0]);
+            Console.Out.WriteLine(opened.LeftAloneBecause is { } why ? $"left alone: {why}" : $"read {opened.Keys.Count} keys");
+            opened.SetInt("Sticker_Cloud", 1);
+            opened.Close();
+            Console.Out.WriteLine("done");
+            return 0;
+        }
+
         if (args.Length == 4 && args[1] == "keys")
         {
             return WriteKeys(new StoredSettings(args[0]), args[2], int.Parse(args[3], CultureInfo.InvariantCulture));

@@ -38,6 +38,12 @@ internal sealed class PainterStroke
             Painter.Init();
         }
 
+        _points = Points();
+    }
+
+    /// <summary>The corners of the stroke, in layer pixels with y down: 45 zig-zag corners and the end of the last piece.</summary>
+    public static Vector3[] Points()
+    {
         var points = new List<Vector3>();
         for (var k = 0; k <= 44; k++)
         {
@@ -46,7 +52,7 @@ internal sealed class PainterStroke
 
         var last = Vertex(45) - Vertex(44);
         points.Add(Vertex(44) + (Vector3.Normalize(last) * 231f));
-        _points = [.. points];
+        return [.. points];
     }
 
     public EngineContext Context { get; }

@@ -52,7 +52,9 @@ public static class GameEndpoints
         response.StatusCode = StatusCodes.Status200OK;
         response.ContentType = JsonType;
         response.ContentLength = config.Utf8.Length;
-        return response.Body.WriteAsync(config.Utf8, context.RequestAborted).AsTask();
+
+        // A kilobyte goes out in one write; watching for the client going away would cost more than it saves.
+        return response.Body.WriteAsync(config.Utf8, 0, config.Utf8.Length, CancellationToken.None);
     }
 
     /// <summary>

@@ -50,8 +50,10 @@ public sealed class DesktopHost(EngineContext context)
         var stored = WindowPlacement.Load(Context.StoredSettings);
         try
         {
+            // Opened hidden and shown once placed: a first run appears at its final size, not
+            // at the screen's own size and then again bigger a frame later.
             var first = stored ?? new WindowPlacement(0, 0, screen.Width, screen.Height);
-            GlWindow.Open(first.Width, first.Height, options.Title, hidden: false);
+            GlWindow.Open(first.Width, first.Height, options.Title, hidden: true);
         }
         catch (DisplayUnavailableException e)
         {
@@ -74,6 +76,7 @@ public sealed class DesktopHost(EngineContext context)
         var screen = Context.Screen;
         Place(stored, screen);
         Rl.SetWindowMinSize(WindowPlacement.MinimumHeight * screen.Width / screen.Height, WindowPlacement.MinimumHeight);
+        Rl.ClearWindowState(ConfigFlags.HiddenWindow);
 
         if (!MouseButtonHook.TryInstall(_buttons, out var unhooked))
         {
@@ -86,6 +89,12 @@ public sealed class DesktopHost(EngineContext context)
         if (_audio is not null)
         {
             Context.Audio.Backend = _audio;
+        }
+
+        Context.Audio.Muted = Context.StoredSettings.GetInt(MuteButton.MutedKey) == 1;
+        if (Context.Audio.Muted)
+        {
+            Log.Info("Window: muted, as it was left; M or the speaker button turns the sound on.");
         }
 
         var shots = options.ScreenshotTimes.Order().ToList();
@@ -209,10 +218,35 @@ public sealed class DesktopHost(EngineContext context)
                     ToggleFullscreen();
                     break;
                 case KeyboardKey.M:
-                    Context.Audio.Muted = !Context.Audio.Muted;
+                    ToggleMute();
+                    break;
+                case KeyboardKey.Escape:
+                    // The way out of full screen everyone tries first; in a window it does nothing.
+                    if (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                    {
+                        ToggleFullscreen();
+                    }
+
                     break;
             }
         }
+    }
+
+    // Remembered like the window's place: a parent who muted the game finds it muted next time.
+    private void ToggleMute()
+    {
+        Context.Audio.Muted = !Context.Audio.Muted;
+        Context.StoredSettings.SetInt(MuteButton.MutedKey, Context.Audio.Muted ? 1 : 0);
+        Log.Info(Context.Audio.Muted ? "Window: muted." : "Window: sound on.");
+    }
+
+    /// <summary>The top-right corner of the game's picture in window units from the window's top-left.</summary>
+    private Vector2 PictureTopRight()
+    {
+        var screen = Context.Screen;
+        var (fbw, fbh) = FramebufferSize();
+        var box = Letterbox.Fit(fbw, fbh, screen.Width, screen.Height);
+        return box.ToWindow(new Vector2(screen.Width, screen.Height), UnitsToPixels(fbw, fbh), fbh, screen.Width, screen.Height);
     }
 
     private void ToggleFullscreen()
@@ -224,6 +258,7 @@ public sealed class DesktopHost(EngineContext context)
         }
 
         Rl.ToggleBorderlessWindowed();
+        Log.Info(leaving ? "Window: back in a window." : "Window: full screen.");
         if (leaving && _windowed is { } back)
         {
             // Back to the size and place the window had, whatever the window manager did meanwhile.
@@ -236,15 +271,14 @@ public sealed class DesktopHost(EngineContext context)
     {
         var screen = Context.Screen;
         var mouse = Rl.GetMousePosition();
-        var windowWidth = Rl.GetScreenWidth();
-        overButton = MuteButton.Contains(mouse, windowWidth);
+        overButton = MuteButton.Contains(mouse, PictureTopRight());
         var primary = _buttons.Next(Rl.IsMouseButtonDown(MouseButton.Left));
         var pressed = primary && !_primaryWasDown;
         _primaryWasDown = primary;
         if (pressed && overButton)
         {
             _pressOnButton = true;
-            Context.Audio.Muted = !Context.Audio.Muted;
+            ToggleMute();
         }
 
         if (!primary)
@@ -270,7 +304,7 @@ public sealed class DesktopHost(EngineContext context)
         var (fbw, fbh) = FramebufferSize();
         Rl.BeginDrawing();
         _device!.Present(fbw, fbh, Letterbox.Fit(fbw, fbh, screen.Width, screen.Height));
-        MuteButton.Draw(Rl.GetScreenWidth(), Context.Audio.Muted, muteHovered);
+        MuteButton.Draw(PictureTopRight(), Context.Audio.Muted, muteHovered);
         Rl.EndDrawing();
         _pacer.EndFrame(_frameRate);
     }

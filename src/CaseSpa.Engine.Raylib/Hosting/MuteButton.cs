@@ -5,25 +5,29 @@ using RlColor = Raylib_cs.Color;
 namespace CaseSpa.Engine.Raylib;
 
 /// <summary>
-/// The window's own small mute switch in its top-right corner, in window units: a round button
-/// with a speaker, struck through while the game is muted. It belongs to the window, not to the
-/// game's screen, so a press on it never reaches the game.
+/// The window's own small mute switch in the top-right corner of the game's picture (inside it,
+/// not in the bars beside it, which a wide window makes far from where a child looks), in window
+/// units: a round button with a speaker, struck through while the game is muted. It belongs to
+/// the window, not to the game's screen, so a press on it never reaches the game.
 /// </summary>
 public sealed class MuteButton
 {
     public const float Size = 34f;
     public const float Margin = 10f;
 
-    /// <summary>The button's centre for a window <paramref name="windowWidth"/> units wide.</summary>
-    public static Vector2 Centre(float windowWidth) => new(windowWidth - Margin - (Size / 2f), Margin + (Size / 2f));
+    /// <summary>The stored key of the mute state (1 muted), kept with the window's place.</summary>
+    public const string MutedKey = "window.muted";
+
+    /// <summary>The button's centre for a picture whose top-right corner is <paramref name="pictureTopRight"/> (window units from the top-left).</summary>
+    public static Vector2 Centre(Vector2 pictureTopRight) => new(pictureTopRight.X - Margin - (Size / 2f), pictureTopRight.Y + Margin + (Size / 2f));
 
     /// <summary>Whether <paramref name="point"/> (window units from the top-left) is on the button.</summary>
-    public static bool Contains(Vector2 point, float windowWidth) => Vector2.Distance(point, Centre(windowWidth)) <= Size / 2f;
+    public static bool Contains(Vector2 point, Vector2 pictureTopRight) => Vector2.Distance(point, Centre(pictureTopRight)) <= Size / 2f;
 
     /// <summary>Draws the button with raylib's shapes; call between BeginDrawing and EndDrawing.</summary>
-    public static void Draw(float windowWidth, bool muted, bool hovered)
+    public static void Draw(Vector2 pictureTopRight, bool muted, bool hovered)
     {
-        var c = Centre(windowWidth);
+        var c = Centre(pictureTopRight);
         var r = Size / 2f;
         Rl.DrawCircleV(c, r, new RlColor(255, 255, 255, hovered ? 235 : 190));
         Rl.DrawRing(c, r - 2f, r, 0f, 360f, 36, new RlColor(120, 90, 160, 220));

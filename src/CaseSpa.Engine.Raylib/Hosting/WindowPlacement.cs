@@ -32,10 +32,8 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
 
     public void Save(StoredSettings settings)
     {
-        settings.SetInt(XKey, X);
-        settings.SetInt(YKey, Y);
-        settings.SetInt(WidthKey, Width);
-        settings.SetInt(HeightKey, Height);
+        ArgumentNullException.ThrowIfNull(settings);
+        settings.SetInts((XKey, X), (YKey, Y), (WidthKey, Width), (HeightKey, Height));
     }
 
     /// <summary>

@@ -107,7 +107,7 @@ public sealed class AudioSource : Component
         voice.Loop = _loop;
         voice.Volume = EffectiveVolume;
         voice.Play();
-        if (GameObject.Context.Audio.Paused)
+        if (GameObject.Context.Audio.IsHolding)
         {
             voice.Pause();
         }

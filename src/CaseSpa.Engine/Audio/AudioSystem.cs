@@ -11,6 +11,7 @@ public sealed class AudioSystem
     private IAudioBackend _backend = new SilentAudioBackend();
     private bool _muted;
     private bool _paused;
+    private bool _heldByGame;
     private float _musicVolume = 1f;
     private float _effectsVolume = 1f;
 
@@ -76,18 +77,29 @@ public sealed class AudioSystem
         get => _paused;
         set
         {
-            if (_paused == value)
-            {
-                return;
-            }
-
+            var was = IsHolding;
             _paused = value;
-            foreach (var source in _sources)
-            {
-                source.ApplyPause(value);
-            }
+            ApplyHold(was);
         }
     }
+
+    /// <summary>
+    /// Holds every sound the same way for the game's own reason (a full-screen advert is up), apart
+    /// from the window's pause, so that regaining the focus does not let the game be heard under it.
+    /// </summary>
+    public bool HeldByGame
+    {
+        get => _heldByGame;
+        set
+        {
+            var was = IsHolding;
+            _heldByGame = value;
+            ApplyHold(was);
+        }
+    }
+
+    /// <summary>Either pause holds the sounds.</summary>
+    public bool IsHolding => _paused || _heldByGame;
 
     /// <summary>Sources that are playing now.</summary>
     public IEnumerable<AudioSource> PlayingSources => _sources.Where(s => s.IsPlaying);
@@ -95,7 +107,7 @@ public sealed class AudioSystem
     /// <summary>Moves every playing source on by <paramref name="deltaTime"/> seconds, then lets the backend update.</summary>
     public void Advance(double deltaTime)
     {
-        var dt = _paused ? 0.0 : deltaTime;
+        var dt = IsHolding ? 0.0 : deltaTime;
         if (dt > 0)
         {
             // Advancing never adds or removes sources, so the list can be walked as it is.
@@ -120,6 +132,20 @@ public sealed class AudioSystem
     }
 
     internal void Forget(AudioSource source) => _sources.Remove(source);
+
+    private void ApplyHold(bool was)
+    {
+        var now = IsHolding;
+        if (was == now)
+        {
+            return;
+        }
+
+        foreach (var source in _sources)
+        {
+            source.ApplyPause(now);
+        }
+    }
 
     private void SetChannelVolume(ref float field, float value)
     {

@@ -10,6 +10,9 @@ public sealed partial class EngineContext
 
     public RoutineScheduler Routines { get; } = new();
 
+    /// <summary>Work from other threads, run on the main thread at a fixed point of the next frame.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
     /// <summary>Runs a component's callback; an exception is logged and the rest of the frame goes on.</summary>
     internal void Guard(Component c, Action action)
     {

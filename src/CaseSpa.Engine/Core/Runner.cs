@@ -2,7 +2,7 @@ namespace CaseSpa.Engine;
 
 /// <summary>
 /// Drives the frames of one game. A frame, in order: sounds move on by the frame's time; input;
-/// pointer events on colliders and UI; fixed steps; Start of new components, then Update of all in
+/// pointer events on colliders and UI; fixed steps; work handed over from other threads; Start of new components, then Update of all in
 /// creation order; legacy animations; LateUpdate of all; routines whose wait is over, then tweens; deferred destruction, then a requested scene load.
 /// Drawing is the host's business, after <see cref="Step"/>.
 /// </summary>
@@ -46,6 +46,8 @@ public sealed class Runner
         Context.Pointer.Dispatch();
 
         RunFixedSteps();
+
+        Context.MainThread.Drain(Time.TimeAsDouble);
 
         Context.Scenes.RunStarts();
         Context.Scenes.RunUpdates(UpdatePhase.Update);

@@ -6,12 +6,15 @@ namespace CaseSpa.Engine;
 /// </summary>
 public static class HostServices
 {
-    /// <summary>Installs the file-backed services into <paramref name="context"/>; returns the data folder.</summary>
-    public static string Install(EngineContext context, string? dataFolder, bool openUrls = true)
+    /// <summary>
+    /// Installs the file-backed services into <paramref name="context"/>; returns the data folder.
+    /// The terminal shows warnings and errors, or with <paramref name="verbose"/> every line.
+    /// </summary>
+    public static string Install(EngineContext context, string? dataFolder, bool openUrls = true, bool verbose = false)
     {
         var folder = DataFolder.Resolve(dataFolder);
         Directory.CreateDirectory(folder);
-        context.Log.AddSink(new ConsoleLogSink());
+        context.Log.AddSink(new ConsoleLogSink { MinimumLevel = verbose ? LogLevel.Info : LogLevel.Warning });
         if (FileLogSink.TryOpen(DataFolder.LogFile(folder), out var failure) is { } file)
         {
             context.Log.AddSink(file);

@@ -29,6 +29,13 @@ public sealed class InputState
     /// <summary>When false only the first touch is reported, as a single pointer. On by default.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 
+    /// <summary>
+    /// Set while something drawn over the whole game (a full-screen advert) takes the pointer: game
+    /// code reading <see cref="Input"/> then sees no buttons and no touches, while presses still
+    /// reach the user interface on top through the pointer events.
+    /// </summary>
+    public bool Withheld { get; set; }
+
     /// <summary>Whether the host should show the system cursor; the game only sets it.</summary>
     public bool CursorVisible { get; set; } = true;
 

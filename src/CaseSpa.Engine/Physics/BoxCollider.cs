@@ -6,7 +6,7 @@ namespace CaseSpa.Engine;
 /// A box the pointer and ray queries can touch, in the local space of its object: it turns and
 /// scales with the transform. A zero size on an axis makes a flat box, which rays still hit.
 /// </summary>
-public sealed class BoxCollider : Component
+public sealed class BoxCollider : Collider
 {
     // Rays running within this of parallel to a face pair are treated as parallel.
     private const float ParallelEpsilon = 1e-12f;
@@ -18,13 +18,13 @@ public sealed class BoxCollider : Component
     public Vector3 Size { get; set; } = Vector3.One;
 
     /// <summary>The box in world space as an axis-aligned box around the turned box.</summary>
-    public Bounds Bounds => new Bounds(Center, Vector3.Abs(Size)).TransformedBy(Transform.LocalToWorldMatrix);
+    public override Bounds Bounds => new Bounds(Center, Vector3.Abs(Size)).TransformedBy(Transform.LocalToWorldMatrix);
 
     /// <summary>
     /// Exact test against the oriented box: the ray is carried into the object's local space, where the
     /// box is axis-aligned. A ray that starts inside the box does not hit it (there is no face in front).
     /// </summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    public override bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
         hit = default;
         if (ray.Direction == Vector3.Zero)
@@ -100,8 +100,4 @@ public sealed class BoxCollider : Component
         hit = new RaycastHit(this, ray.GetPoint(tEnter), worldNormal, tEnter);
         return true;
     }
-
-    protected override void OnEnable() => GameObject.Context.Physics.Register(this);
-
-    protected override void OnDisable() => GameObject.Context.Physics.Unregister(this);
 }

@@ -3,11 +3,11 @@ namespace CaseSpa.Engine;
 /// <summary>The colliders of one runner that ray queries consider: those enabled on active objects.</summary>
 public sealed class PhysicsWorld
 {
-    private readonly List<BoxCollider> _colliders = [];
+    private readonly List<Collider> _colliders = [];
     private readonly List<RaycastHit> _hitBuffer = [];
 
     /// <summary>Colliders enabled on active objects, in creation order.</summary>
-    public IReadOnlyList<BoxCollider> Colliders => _colliders;
+    public IReadOnlyList<Collider> Colliders => _colliders;
 
     /// <summary>The front-most hit (smallest distance; on a tie the earlier-created collider).</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
@@ -47,7 +47,7 @@ public sealed class PhysicsWorld
         return [.. _hitBuffer.OrderBy(h => h.Distance)];
     }
 
-    internal void Register(BoxCollider collider) => OrderedLists.AddInCreationOrder(_colliders, collider);
+    internal void Register(Collider collider) => OrderedLists.AddInCreationOrder(_colliders, collider);
 
-    internal void Unregister(BoxCollider collider) => _colliders.Remove(collider);
+    internal void Unregister(Collider collider) => _colliders.Remove(collider);
 }

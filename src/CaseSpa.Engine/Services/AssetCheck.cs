@@ -90,7 +90,7 @@ public sealed class AssetCheck
         return _failure;
     }
 
-    private static AssetCheck Done(string failure) => new(failure, Task.CompletedTask);
+    private static AssetCheck Done(string failure) => new(PrintableText.Clean(failure), Task.CompletedTask);
 
     private static string Sentence(List<string> problems, string root) =>
         problems.Count == 1
@@ -118,7 +118,7 @@ public sealed class AssetCheck
 
         if (problems.Count > 0)
         {
-            _failure = Sentence(problems, root);
+            _failure = PrintableText.Clean(Sentence(problems, root));
         }
     }
 

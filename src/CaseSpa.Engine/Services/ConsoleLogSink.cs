@@ -25,6 +25,12 @@ public sealed class ConsoleLogSink : ILogSink
 
     public bool UseColour { get; }
 
+    /// <summary>
+    /// The least serious lines written; warnings by default, so that a person at the terminal sees
+    /// what went wrong and not the game's running commentary (the log file keeps every line).
+    /// </summary>
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Warning;
+
     /// <summary>The NO_COLOR convention: any non-empty value turns colours off.</summary>
     public static bool ShouldUseColour(bool outputRedirected, string? noColour) =>
         !outputRedirected && string.IsNullOrEmpty(noColour);
@@ -48,6 +54,11 @@ public sealed class ConsoleLogSink : ILogSink
 
     public void Write(LogEntry entry)
     {
+        if (entry.Level < MinimumLevel)
+        {
+            return;
+        }
+
         var line = Format(entry);
         lock (_gate)
         {

@@ -46,7 +46,7 @@ internal sealed class DiskFlusher(string filePath, Action<string> warn)
             _queued = false;
         }
 
-        if (!OperatingSystem.IsLinux())
+        if (!Posix.Available)
         {
             return;
         }

@@ -59,7 +59,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    /// <summary>One line of the file: level, game time when known, then the message as given.</summary>
+    /// <summary>
+    /// One line of the file: level, game time when known, then the message without its rich-text
+    /// tags (a text editor would show them as they are; the level already says what they colour).
+    /// </summary>
     public static string Format(LogEntry entry)
     {
         var level = entry.Level switch
@@ -69,8 +72,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             _ => "INFO ",
         };
         return entry.Time is { } time
-            ? string.Create(CultureInfo.InvariantCulture, $"{level} [{time:0.000}] {entry.Message}")
-            : $"{level} {entry.Message}";
+            ? string.Create(CultureInfo.InvariantCulture, $"{level} [{time:0.000}] {RichText.Strip(entry.Message)}")
+            : $"{level} {RichText.Strip(entry.Message)}";
     }
 
     public void Write(LogEntry entry)

@@ -5,10 +5,33 @@ namespace CaseSpa.Engine;
 /// <summary>
 /// The few C library calls the file-handling services need and .NET does not offer: the type of
 /// a file without opening it (opening a FIFO blocks), and flushing a file or a folder to the disk
-/// by path. Linux only; callers check <see cref="OperatingSystem.IsLinux"/> first.
+/// by path. Linux only; callers check <see cref="Available"/> first.
 /// </summary>
 internal static partial class Posix
 {
+    private static readonly Lazy<bool> Loaded = new(() =>
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        try
+        {
+            Span<byte> buffer = stackalloc byte[StatxSize];
+            _ = Statx(AtFdCwd, "/", 0, StatxType, ref MemoryMarshal.GetReference(buffer));
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // An unusual C library: the callers fall back to what .NET itself can tell.
+            return false;
+        }
+    });
+
+    /// <summary>The calls can be made here (Linux with a C library that has them).</summary>
+    public static bool Available => Loaded.Value;
+
     public const int AtFdCwd = -100;
     public const int AtSymlinkNoFollow = 0x100;
     public const uint StatxType = 0x0001;

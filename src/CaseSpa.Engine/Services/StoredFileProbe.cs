@@ -20,7 +20,7 @@ public readonly record struct StoredFileProbe(StoredFileProbe.Kind What, string 
 
     public static StoredFileProbe Of(string path)
     {
-        if (!OperatingSystem.IsLinux())
+        if (!Posix.Available)
         {
             if (Directory.Exists(path))
             {

@@ -120,6 +120,28 @@ public sealed class StoredSettings
         }
     }
 
+    /// <summary>Sets several values with one write (a window's place, say), so the file never holds half of them.</summary>
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        lock (_gate)
+        {
+            foreach (var (key, value) in values)
+            {
+                ArgumentNullException.ThrowIfNull(key);
+                if (!_values.TryGetValue(key, out var old) || old != value)
+                {
+                    _values[key] = value;
+                    _pending[key] = value;
+                }
+            }
+
+            if (_pending.Count > 0)
+            {
+                Save();
+            }
+        }
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -426,8 +448,8 @@ public sealed class StoredSettings
             {
                 stream.Write(bytes);
 
-                // Elsewhere there is no flush by path afterwards, so it happens here.
-                stream.Flush(flushToDisk: !OperatingSystem.IsLinux());
+                // Where there is no flush by path afterwards, it happens here.
+                stream.Flush(flushToDisk: !Posix.Available);
             }
 
             File.Move(temp, target, overwrite: true);

@@ -45,4 +45,19 @@ public abstract class AdNetworkBase
     public abstract bool IsRewardedVideoLoaded();
 
     public virtual void RecordImpression() => Log.Info("Recording ad impression for " + GetType().FullName);
+
+    /// <summary>
+    /// Counts a failed load: one more while counting is on and the bound is not reached. True when
+    /// it counted, which is when the adapter tries that load once more after the retry interval.
+    /// </summary>
+    protected bool CountFailure(ref int counter)
+    {
+        if (!recheckAfterLoadFailed || counter >= maxRecheckCount)
+        {
+            return false;
+        }
+
+        counter++;
+        return true;
+    }
 }

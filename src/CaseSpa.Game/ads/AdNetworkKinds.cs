@@ -7,22 +7,25 @@ namespace PexoraStudio;
 /// </summary>
 public static class AdNetworkKinds
 {
-    private static readonly Dictionary<string, string> AdapterByNetwork = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Type> AdapterByNetwork = new(StringComparer.Ordinal)
     {
-        ["Admob"] = "PexoraStudio.AdmobAdsController",
-        ["Applovin"] = "PexoraStudio.ApplovinAdsController",
-        ["Facebook"] = "PexoraStudio.AudienceNetworkController",
-        ["Unity"] = "PexoraStudio.UnityAdsController",
+        ["Admob"] = typeof(AdmobAdsController),
+        ["Applovin"] = typeof(ApplovinAdsController),
+        ["Facebook"] = typeof(AudienceNetworkController),
+        ["Unity"] = typeof(UnityAdsController),
     };
 
-    public static string? AdapterClass(BannerAdNetwork value) => Enum.IsDefined(value) ? Lookup(value.ToString()) : null;
+    public static Type? AdapterClass(BannerAdNetwork value) => Enum.IsDefined(value) ? Lookup(value.ToString()) : null;
 
-    public static string? AdapterClass(InterstitialAdNetwork value) => Enum.IsDefined(value) ? Lookup(value.ToString()) : null;
+    public static Type? AdapterClass(InterstitialAdNetwork value) => Enum.IsDefined(value) ? Lookup(value.ToString()) : null;
 
-    public static string? AdapterClass(RewardedVideoAdNetwork value) => Enum.IsDefined(value) ? Lookup(value.ToString()) : null;
+    public static Type? AdapterClass(RewardedVideoAdNetwork value) => Enum.IsDefined(value) ? Lookup(value.ToString()) : null;
 
-    /// <summary>The first adapter of exactly the class that serves the network, or null.</summary>
-    public static AdNetworkBase? Find(IEnumerable<AdNetworkBase> adapters, string? adapterClass)
+    /// <summary>
+    /// The first adapter of exactly the class that serves the network, or null. Classes are told
+    /// apart by their full name, so a stand-in written for a test under an adapter's name serves as it.
+    /// </summary>
+    public static AdNetworkBase? Find(IEnumerable<AdNetworkBase> adapters, Type? adapterClass)
     {
         if (adapterClass is null)
         {
@@ -31,7 +34,7 @@ public static class AdNetworkKinds
 
         foreach (var adapter in adapters)
         {
-            if (adapter is not null && string.Equals(adapter.GetType().FullName, adapterClass, StringComparison.Ordinal))
+            if (adapter is not null && string.Equals(adapter.GetType().FullName, adapterClass.FullName, StringComparison.Ordinal))
             {
                 return adapter;
             }
@@ -40,5 +43,15 @@ public static class AdNetworkKinds
         return null;
     }
 
-    private static string? Lookup(string network) => AdapterByNetwork.TryGetValue(network, out var adapterClass) ? adapterClass : null;
+    /// <summary>A new adapter of the class with its own defaults.</summary>
+    public static AdNetworkBase Create(Type adapterClass) => adapterClass switch
+    {
+        _ when adapterClass == typeof(AdmobAdsController) => new AdmobAdsController(),
+        _ when adapterClass == typeof(ApplovinAdsController) => new ApplovinAdsController(),
+        _ when adapterClass == typeof(AudienceNetworkController) => new AudienceNetworkController(),
+        _ when adapterClass == typeof(UnityAdsController) => new UnityAdsController(),
+        _ => throw new ArgumentException($"{adapterClass.FullName} is no ad network adapter.", nameof(adapterClass)),
+    };
+
+    private static Type? Lookup(string network) => AdapterByNetwork.TryGetValue(network, out var adapterClass) ? adapterClass : null;
 }

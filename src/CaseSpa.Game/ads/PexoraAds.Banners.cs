@@ -45,7 +45,7 @@ public sealed partial class PexoraAds
     }
 
     public AdNetworkBase? FindBannerAdNetwork(BannerAdNetwork network) =>
-        AdNetworkKinds.Find(adNetworks, AdNetworkKinds.AdapterClass(network));
+        FindAdnetworkFromNetworksList(AdNetworkKinds.AdapterClass(network));
 
     // Logs why there is no banner to act on: an unknown scene is logged by the scene look-up, a
     // missing network here.

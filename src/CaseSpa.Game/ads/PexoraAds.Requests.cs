@@ -86,10 +86,10 @@ public sealed partial class PexoraAds
         AnyReady(entry.rewardedVideoAdSequence, entry.failOverRewardedAd, FindRewardedAdNetwork, a => a.IsRewardedVideoLoaded());
 
     public AdNetworkBase? FindInterstitialAdNetwork(InterstitialAdNetwork network) =>
-        AdNetworkKinds.Find(adNetworks, AdNetworkKinds.AdapterClass(network));
+        FindAdnetworkFromNetworksList(AdNetworkKinds.AdapterClass(network));
 
     public AdNetworkBase? FindRewardedAdNetwork(RewardedVideoAdNetwork network) =>
-        AdNetworkKinds.Find(adNetworks, AdNetworkKinds.AdapterClass(network));
+        FindAdnetworkFromNetworksList(AdNetworkKinds.AdapterClass(network));
 
     private void LoadEverywhere(Func<AdNetworkBase, bool> isReady, Action<AdNetworkBase> load, string loadingLine, string failedLine)
     {

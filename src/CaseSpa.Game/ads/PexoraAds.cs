@@ -76,6 +76,7 @@ public sealed partial class PexoraAds : PersistentSingleton<PexoraAds>
         }
 
         FetchRemoteConfiguration();
+        SetUpAdNetworks();
 
         if (CaseSpa.Engine.Settings.GetInt(RemoveAdsKey) == 1)
         {

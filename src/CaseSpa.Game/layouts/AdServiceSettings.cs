@@ -37,18 +37,39 @@ public static class AdServiceSettings
         useTestAds = true,
         scenes = [MenuEntry()],
         settings = new PexoraStudio.Settings { retryAfterFailingToLoadAd = true, maxRetryCount = 3, retryInterval = 1.0f },
-        adIds = default,
+        adIds = EditorIds(),
     });
+
+    // The networks' ids as the app was registered with them; the remote configuration may replace them.
+    public static AdIds EditorIds() => new()
+    {
+        admobPublisherId = "pub-casespa",
+        admobAppId = "casespa-admob-app",
+        admobBannerId = "casespa/admob/banner",
+        admobInterstitialId = "casespa/admob/interstitial",
+        admobRewardedVideoId = "casespa/admob/rewarded",
+        unityAdsGameId = "casespa-unity",
+        unityAdsInterstitialPlacementId = "Interstitial_Android",
+        unityAdsRewardedPlacementId = "Rewarded_Android",
+        chartboostAppId = "",
+        chartboostAppSignature = "",
+        applovinSdkKey = "casespa-applovin-key",
+        facebookAppId = "casespa-facebook-app",
+        facebookBannerId = "casespa_facebook_banner",
+        facebookInterstitialId = "casespa_facebook_interstitial",
+        facebookRewardedVideoId = "casespa_facebook_rewarded",
+    };
 
     public static AdScene MenuEntry() => new()
     {
         name = SceneName.MainMenu,
         bannerAd = BannerAdNetwork.Admob,
         bannerAdSize = BannerAdSize.StandardBanner,
-        bannerAdPosition = BannerAdPosition.Bottom,
-        interstitialAdSequence = [InterstitialAdNetwork.Admob, InterstitialAdNetwork.Unity],
+        // At the top the strip covers only sky and the spa's title ribbon, never a button a child needs.
+        bannerAdPosition = BannerAdPosition.Top,
+        interstitialAdSequence = [InterstitialAdNetwork.Admob, InterstitialAdNetwork.Unity, InterstitialAdNetwork.Applovin],
         failOverInterstitialAd = InterstitialAdNetwork.Facebook,
-        rewardedVideoAdSequence = [RewardedVideoAdNetwork.Admob, RewardedVideoAdNetwork.Unity],
+        rewardedVideoAdSequence = [RewardedVideoAdNetwork.Admob, RewardedVideoAdNetwork.Unity, RewardedVideoAdNetwork.Applovin],
         failOverRewardedAd = RewardedVideoAdNetwork.Facebook,
     };
 }

@@ -85,10 +85,13 @@ public static class MenuLayouts
             extra.Transform.TweenScale(1f, 0.6f).SetEase(Ease.OutBack).SetDelay(ExtrasPopIn);
         }
 
-        // Once the play button has popped in, it is what a waiting child is shown.
+        // Once the play button has popped in, it is what a waiting child is shown; not while a
+        // page of the grown-ups or the gallery lies over the menu.
         var playRect = play.GetComponent<RectTransform>()!;
         new GameObject("IdleHints").AddComponent<IdleHints>().Target = () =>
-            play.GameObject.ActiveInHierarchy && MathF.Abs(play.Transform.LocalScale.X - 1f) < 1e-3f ? HintTarget.Press("play", [playRect]) : null;
+            !gate.IsOpen && !settings.IsOpen && !gallery.IsOpen && play.GameObject.ActiveInHierarchy && MathF.Abs(play.Transform.LocalScale.X - 1f) < 1e-3f
+                ? HintTarget.Press("play", [playRect])
+                : null;
     }
 
     /// <summary>The cases' parent: child 0 comes in from the right, child 1 from the left, behind it.</summary>

@@ -21,7 +21,7 @@ public static class PaintDemoLayouts
 
     private static readonly Color Background = new(0.93f, 0.9f, 1f, 1f);
 
-    private static readonly Color[] Palette =
+    internal static readonly Color[] Palette =
     [
         new(0.95f, 0.25f, 0.35f, 1f),
         new(1f, 0.6f, 0.15f, 1f),
@@ -245,7 +245,7 @@ public static class PaintDemoLayouts
     // 4.8 units above and below the centre: 100 screen pixels a unit on the 960-pixel screen, so a
     // canvas is shown texel for texel and looks the same on both devices.
     // Every demo starts alike: the camera, the painter's shaders, (a background,) a screen canvas and its title.
-    private static Canvas DemoScreen(string title, float titleWidth, float titleSize, string? background = null)
+    internal static Canvas DemoScreen(string title, float titleWidth, float titleSize, string? background = null)
     {
         DemoCamera();
         PaintShaders.EnsureRegistered();
@@ -278,7 +278,7 @@ public static class PaintDemoLayouts
         });
     }
 
-    private static Toggle LabelledToggle(Canvas ui, string caption, Vector2 centre)
+    internal static Toggle LabelledToggle(Canvas ui, string caption, Vector2 centre)
     {
         var toggle = DemoUi.Swatch(caption, ui.Transform, centre, 46f, Resources.Load<Sprite>("UI/ColorDisc"), DemoUi.Ink, null, false);
         DemoUi.Label(caption + " label", ui.Transform, centre + new Vector2(85f, 0f), new Vector2(120f, 40f), caption, 24f, TextAnchor.MiddleLeft);
@@ -286,7 +286,7 @@ public static class PaintDemoLayouts
     }
 
     // Rows of waves over the sheet, one per stroke, top to bottom.
-    private static Vector2 Wave(int n, float s, float centreY)
+    internal static Vector2 Wave(int n, float s, float centreY)
     {
         var x = -1.7f + (3.4f * s);
         var y = centreY + 1.5f - ((n % 6) * 0.6f) + (0.22f * MathF.Sin(x * 3.2f));
@@ -294,7 +294,7 @@ public static class PaintDemoLayouts
     }
 
     // Back and forth over a rectangle, top to bottom, in one stroke of time 0 … 1.
-    private static Vector2 Sweep(float s, float halfWidth, float halfHeight, Vector3 centre)
+    internal static Vector2 Sweep(float s, float halfWidth, float halfHeight, Vector3 centre)
     {
         const int Rows = 9;
         var f = Math.Clamp(s, 0f, 1f) * Rows;

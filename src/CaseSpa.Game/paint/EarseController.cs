@@ -95,7 +95,10 @@ public sealed class EarseController : Component
     }
 
     // Until the dirt layer has its check points the checker's share is 0/0; the bar and label show 0.
-    private static float Shown(float progress) => float.IsNaN(progress) ? 0f : progress;
+    private static float Shown(float progress) => ShownShare(progress);
+
+    /// <summary>The share a bar shows: a checker without points yet has no share (not a number), which shows as 0.</summary>
+    public static float ShownShare(float progress) => float.IsNaN(progress) ? 0f : progress;
 
     private static ICleaningHandOver? Director()
     {

@@ -31,46 +31,38 @@ public sealed class GameViewController : Component
             return;
         }
 
-        var raw = false;
-        if (leftBar?.ActiveToggles().FirstOrDefault() is { } penToggle)
+        var choice = PaintToolChoice.Read(leftBar, rightBar, penScaleBar, penAlphaBar, penLerp, isEarseBar, isColorfulBar);
+        if (choice.PenChosen)
         {
-            painter.penTex = ImageOf(penToggle)?.Sprite?.Texture;
-            raw = penToggle.GetComponent<PenSetting>()?.isRawImg ?? false;
+            painter.penTex = choice.Pen;
         }
 
-        if (isColorfulBar is not { IsOn: true })
+        if (choice.PenColor is { } color)
         {
-            if (raw)
-            {
-                painter.penColor = Color.White;
-            }
-            else if (rightBar?.ActiveToggles().FirstOrDefault() is { } colourToggle && ImageOf(colourToggle) is { } swatch)
-            {
-                painter.penColor = swatch.Color;
-            }
+            painter.penColor = color;
         }
 
-        if (penAlphaBar is not null)
+        if (choice.Alpha is { } alpha)
         {
-            painter.penMat?.SetFloat("_Alpha", penAlphaBar.Value);
+            painter.penMat?.SetFloat("_Alpha", alpha);
         }
 
-        if (penScaleBar is not null)
+        if (choice.Scale is { } scale)
         {
-            painter.brushScale = penScaleBar.Value;
+            painter.brushScale = scale;
         }
 
-        if (penLerp is not null)
+        if (choice.LerpDamp is { } damp)
         {
-            painter.drawLerpDamp = penLerp.Value;
+            painter.drawLerpDamp = damp;
         }
 
-        if (isEarseBar is not null)
+        if (choice.Erase is { } erase)
         {
-            painter.isErase = isEarseBar.IsOn;
+            painter.isErase = erase;
         }
 
-        painter.paintType = isColorfulBar is { IsOn: true } ? PaintType.DrawColorfulLine : PaintType.DrawLine;
+        painter.paintType = choice.Colorful ? PaintType.DrawColorfulLine : PaintType.DrawLine;
     }
 
     /// <summary>One frame of the pointer: pressed this frame, held, released this frame, and where (screen pixels).</summary>
@@ -102,7 +94,4 @@ public sealed class GameViewController : Component
 
     protected override void Update() =>
         PointerStep(Input.GetPointerButtonDown(0), Input.GetPointerButton(0), Input.GetPointerButtonUp(0), Input.PointerPosition);
-
-    // The image a toggle shows: its target graphic, else an image on its object.
-    private static Image? ImageOf(Toggle toggle) => toggle.TargetGraphic as Image ?? toggle.GetComponent<Image>();
 }

@@ -71,25 +71,7 @@ public sealed class PaintCompleteChecker : Component
     /// Removes the points near the segment, sensing every min(m_lerpSize) along it within 0.75 of
     /// that step. Points removed here cannot be restored by a reverse tap.
     /// </summary>
-    public void LerpDraw(Vector3 current, Vector3 previous)
-    {
-        var delta = new Vector2(current.X - previous.X, current.Y - previous.Y);
-        var d = delta.Length();
-        var step = MathF.Min(m_lerpSize.X, m_lerpSize.Y);
-
-        // Without a sensing size the walk along the segment would never advance.
-        if (d <= 0f || !(step > 0f) || m_checkPoints is null)
-        {
-            return;
-        }
-
-        var radius = 0.75f * step;
-        var start = new Vector2(previous.X, previous.Y);
-        for (var t = 0f; t < d; t += step)
-        {
-            m_checkPoints.RemoveWithin(start + (t / d * delta), radius);
-        }
-    }
+    public void LerpDraw(Vector3 current, Vector3 previous) => CheckPointSensing.AlongSegment(m_checkPoints, m_lerpSize, current, previous);
 
     /// <summary>
     /// A tap: moves the points near it to the removed list, or with <paramref name="isReverse"/>
@@ -102,15 +84,13 @@ public sealed class PaintCompleteChecker : Component
             return;
         }
 
-        var radius = 0.75f * MathF.Min(m_lerpSize.X, m_lerpSize.Y);
-        var c = new Vector2(p.X, p.Y);
         if (isReverse)
         {
-            m_removePoints.RemoveWithin(c, radius, m_checkPoints);
+            CheckPointSensing.AtTap(m_removePoints, m_checkPoints, m_lerpSize, p);
         }
         else
         {
-            m_checkPoints.RemoveWithin(c, radius, m_removePoints);
+            CheckPointSensing.AtTap(m_checkPoints, m_removePoints, m_lerpSize, p);
         }
     }
 
@@ -138,27 +118,7 @@ public sealed class PaintCompleteChecker : Component
                 nameof(brushScale));
         }
 
-        var data = new ScribbleCheckData { checkPoints = [], gridSize = new Vector2(gx, gy) };
-        var raw = texture.GetRawData();
-        var width = texture.Width;
-        var halfW = width / 2;
-        var halfH = texture.Height / 2;
-        int x = 0, y = 0;
-        for (var i = 3; i < raw.Length; i += 4)
-        {
-            if (raw[i] > minAlpha && x % gx == 0 && y % gy == 0)
-            {
-                data.checkPoints.Add(new Vector2((x - halfW) * 0.01f, (y - halfH) * 0.01f));
-            }
-
-            if (++x == width)
-            {
-                x = 0;
-                y++;
-            }
-        }
-
-        return data;
+        return new ScribbleCheckData { checkPoints = CheckPointSensing.Grid(texture, gx, gy, minAlpha), gridSize = new Vector2(gx, gy) };
     }
 
     protected override void Start()

@@ -17,6 +17,8 @@ public static class PaintShaders
     public const string PaintName = "CaseSpa/Paint";
     public const string PaintMaskedName = "CaseSpa/PaintMasked";
     public const string ScribbleName = "CaseSpa/Scribble";
+    public const string MeshPaintName = "CaseSpa/MeshPaint";
+    public const string PaintCommitName = "CaseSpa/PaintCommit";
 
     private static int _registered;
 
@@ -115,7 +117,91 @@ public static class PaintShaders
         }
         """);
 
-    /// <summary>Registers the three shaders by name (once per process).</summary>
+    /// <summary>
+    /// Commits a preview stroke into a picture: the stroke's shape (its alpha × vertex alpha) at
+    /// "_Alpha", inside "_MaskTex"'s alpha, in the colour "_Color" alone. The preview already carries
+    /// the pen colour, so tinting its colour again would darken every colour but the pure ones. The
+    /// colour leaves premultiplied and blends one / one minus source alpha, so that a stroke laid on an
+    /// opaque picture keeps it opaque (straight alpha blending would thin the picture's alpha there).
+    /// </summary>
+    public static Shader PaintCommit { get; } = new(
+        PaintCommitName,
+        [
+            ShaderProperty.Color("_Color", Color.White),
+            ShaderProperty.Float("_Alpha", 1f),
+            ShaderProperty.Float(Shader.CutoffProperty, 0f),
+            ShaderProperty.Float("_BlendSrc", (float)BlendFactor.One),
+            ShaderProperty.Float("_BlendDst", (float)BlendFactor.OneMinusSrcAlpha),
+            ShaderProperty.Int("_BlendOpValue", (int)BlendOp.Add),
+            ShaderProperty.Float("_CullMode", (float)CullMode.Back),
+            ShaderProperty.Texture("_MainTex"),
+            ShaderProperty.Texture("_MaskTex"),
+        ],
+        b =>
+        {
+            var main = b.Texture("_MainTex");
+            var mask = b.Texture("_MaskTex");
+            var k = Tint(b);
+            return (in FragmentInput f) =>
+            {
+                var a = main.Sample(f.Uv).W * f.Color.W * k.W * mask.Sample(f.Uv).W;
+                return new System.Numerics.Vector4(k.X * a, k.Y * a, k.Z * a, a);
+            };
+        },
+        """
+        uniform sampler2D _MainTex;
+        uniform sampler2D _MaskTex;
+        uniform vec4 _Color;
+        uniform float _Alpha;
+        vec4 fragment(vec2 uv, vec4 color)
+        {
+            float a = texture(_MainTex, uv).a * color.a * _Alpha * texture(_MaskTex, uv).a;
+            return vec4(_Color.rgb * a, a);
+        }
+        """);
+
+    /// <summary>
+    /// A mesh's material that shows the paint of its "_PaintTex" layer over its own picture:
+    /// "_MainTex" × vertex colour × "_Color", with the paint laid over it by the paint's alpha. The
+    /// result keeps the picture's alpha; opaque by default (blend one / zero).
+    /// </summary>
+    public static Shader MeshPaint { get; } = new(
+        MeshPaintName,
+        [
+            ShaderProperty.Color("_Color", Color.White),
+            ShaderProperty.Texture("_MainTex"),
+            ShaderProperty.Texture("_PaintTex"),
+            ShaderProperty.Float(Shader.CutoffProperty, 0f),
+            ShaderProperty.Float("_BlendSrc", (float)BlendFactor.One),
+            ShaderProperty.Float("_BlendDst", (float)BlendFactor.Zero),
+            ShaderProperty.Int("_BlendOpValue", (int)BlendOp.Add),
+            ShaderProperty.Float("_CullMode", (float)CullMode.Back),
+        ],
+        b =>
+        {
+            var main = b.Texture("_MainTex");
+            var paint = b.Texture("_PaintTex");
+            var tint = b.Vector("_Color");
+            return (in FragmentInput f) =>
+            {
+                var c = main.Sample(f.Uv) * (f.Color * tint);
+                var p = paint.Sample(f.Uv);
+                return new System.Numerics.Vector4(c.X + ((p.X - c.X) * p.W), c.Y + ((p.Y - c.Y) * p.W), c.Z + ((p.Z - c.Z) * p.W), c.W);
+            };
+        },
+        """
+        uniform sampler2D _MainTex;
+        uniform sampler2D _PaintTex;
+        uniform vec4 _Color;
+        vec4 fragment(vec2 uv, vec4 color)
+        {
+            vec4 c = texture(_MainTex, uv) * (color * _Color);
+            vec4 p = texture(_PaintTex, uv);
+            return vec4(mix(c.rgb, p.rgb, p.a), c.a);
+        }
+        """);
+
+    /// <summary>Registers the shaders by name (once per process).</summary>
     public static void EnsureRegistered()
     {
         if (Interlocked.Exchange(ref _registered, 1) == 0)
@@ -123,6 +209,8 @@ public static class PaintShaders
             Shader.Register(Paint);
             Shader.Register(PaintMasked);
             Shader.Register(Scribble);
+            Shader.Register(MeshPaint);
+            Shader.Register(PaintCommit);
         }
     }
 

@@ -131,8 +131,7 @@ public sealed partial class RenderTexturePainter
     }
 
     /// <summary>Strict overlap: rectangles that only touch do not intersect.</summary>
-    public static bool Intersect(Rect a, Rect b) =>
-        a.XMin < b.XMax && a.XMax > b.XMin && a.YMin < b.YMax && a.YMax > b.YMin;
+    public static bool Intersect(Rect a, Rect b) => PenStrokes.Intersect(a, b);
 
     /// <summary>
     /// Stamps the pen from <paramref name="previous"/> towards <paramref name="current"/> (canvas
@@ -141,96 +140,29 @@ public sealed partial class RenderTexturePainter
     /// </summary>
     public void LerpDraw(Vector3 current, Vector3 previous, bool drawOutside)
     {
-        var delta = new Vector2(current.X - previous.X, current.Y - previous.Y);
-        var d = delta.Length();
-        if (d <= 0f || penTex is null || m_penMat is null)
+        if (penTex is null || m_penMat is null || Vector3.Distance(current with { Z = 0f }, previous with { Z = 0f }) <= 0f)
         {
             return;
         }
 
-        var w = penTex.Width * brushScale;
-        var h = penTex.Height * brushScale;
-        var s = MathF.Min(w, h) * drawLerpDamp;
         ResizeUvToCanvas();
-        if (!(s > 0f))
-        {
-            // A zero step would never leave the segment; the pen size or spacing is unusable.
-            return;
-        }
-
-        Gl.Color(Color.White);
-        for (var t = 0f; t < d; t += s)
-        {
-            var c = new Vector2(previous.X, previous.Y) + (t / d * delta);
-            var stamp = new Rect(c.X - (w / 2f), c.Y - (h / 2f), w, h);
-            if (drawOutside || Intersect(stamp, m_uv))
-            {
-                Graphics.DrawTexture(Snap(stamp), penTex, m_penMat);
-            }
-        }
+        PenStrokes.Stamps(current, previous, penTex, m_penMat, brushScale, drawLerpDamp, m_uv, drawOutside);
     }
 
     /// <summary>
-    /// The segment as geometry in the pen colour (through the pen material): a disc of radius r at the new point and a band of
+    /// The segment as geometry in the pen colour: a disc of radius r at the new point and a band of
     /// width 2r along the segment. Call with the layer current and the pixel projection loaded.
     /// </summary>
     public void VectorGraphicDraw(Vector3 current, Vector3 previous, bool drawOutside)
     {
-        var d = Vector3.Distance(current, previous);
-        if (d <= 0f || m_penMat is null)
+        if (m_penMat is null || Vector3.Distance(current, previous) <= 0f)
         {
             return;
         }
 
-        var r = penTex is not null ? penTex.Width * brushScale * 0.5f : brushScale;
         ResizeUvToCanvas();
-        var test = new Rect(current.X - r, current.Y - r, r, r);
-        if (!drawOutside && !Intersect(test, m_uv))
-        {
-            return;
-        }
-
-        m_penMat.SetPass(0);
-
-        // This engine's front faces wind counter-clockwise on the target, and the layer's pixel
-        // projection mirrors y; each fan wedge and the band are listed so that the ones a stroke
-        // needs (the disc at the new point, the band) face the viewer under back-face culling.
-        // The pen material already tints by the pen colour ("_Color", "_Alpha"); the vertices stay
-        // white, as the stamped strokes' do, or the colour would be applied twice.
-        Gl.Begin(GlMode.TriangleStrip);
-        Gl.TexCoord2(0.5f, 0.5f);
-        Gl.Color(Color.White);
-        var a = -0.2f;
-        float a2;
-        do
-        {
-            a2 = a + 0.2f;
-            var o1 = new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), 0f);
-            var o2 = new Vector3(r * MathF.Cos(a2), r * MathF.Sin(a2), 0f);
-            var p = previous with { Z = 0f };
-            var q = current with { Z = 0f };
-            Gl.Vertex(p);
-            Gl.Vertex(p + o1);
-            Gl.Vertex(p + o2);
-            Gl.Vertex(q);
-            Gl.Vertex(q + o1);
-            Gl.Vertex(q + o2);
-            a = a2;
-        }
-        while (a2 < 6.28318f);
-        Gl.End();
-
-        Gl.Begin(GlMode.Quads);
-        Gl.TexCoord2(0.5f, 0.5f);
-        Gl.Color(Color.White);
-        var n = Vector3.Normalize(current - previous);
-        var side = new Vector3(r * n.Y, -r * n.X, 0f);
-        Gl.Vertex(previous + side);
-        Gl.Vertex(previous - side);
-        Gl.Vertex(current - side);
-        Gl.Vertex(current + side);
-        Gl.End();
-        Gl.Color(Color.White);
+        var r = penTex is not null ? penTex.Width * brushScale * 0.5f : brushScale;
+        PenStrokes.Geometry(current, previous, m_penMat, r, m_uv, drawOutside);
     }
 
     /// <summary>
@@ -280,22 +212,9 @@ public sealed partial class RenderTexturePainter
         }
     }
 
-    private void StepColorfulPen()
-    {
-        var t = Time.DeltaTime * colorChangeRate;
-        var target = paintColorful[m_colorfulIndex];
-        m_penColor = Color.Lerp(m_penColor, target, Math.Clamp(t, 0f, 1f));
-        m_colorfulTime += t;
-        if (m_colorfulTime > 1f)
-        {
-            m_colorfulIndex = (m_colorfulIndex + 1) % paintColorful.Length;
-            m_colorfulTime = 0f;
-        }
-    }
+    private void StepColorfulPen() => m_penColor = PenStrokes.StepColorful(m_penColor, paintColorful, colorChangeRate, ref m_colorfulIndex, ref m_colorfulTime);
 
     private void ResizeUvToCanvas() => m_uv = m_uv with { Width = m_canvasWidth, Height = m_canvasHeight };
 
-    // Stamps land on whole pixels, as both devices then copy the pen texel for texel (and the
-    // software device takes its fast path); the overlap tests above use the exact rectangle.
-    private static Rect Snap(Rect r) => r with { X = MathF.Floor(r.X + 0.5f), Y = MathF.Floor(r.Y + 0.5f) };
+    private static Rect Snap(Rect r) => PenStrokes.Snap(r);
 }

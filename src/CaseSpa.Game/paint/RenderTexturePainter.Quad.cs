@@ -16,11 +16,19 @@ public sealed partial class RenderTexturePainter
     /// </summary>
     public void CreateQuad(Material material)
     {
-        var hw = m_canvasWidth * 0.005f;
-        var hh = m_canvasHeight * 0.005f;
+        var mesh = QuadMesh(m_canvasWidth, m_canvasHeight, GameObject.Name + " canvas");
+        _quad = mesh;
+        AttachQuad(mesh, material);
+    }
+
+    /// <summary>The canvas quad of a <paramref name="width"/> × <paramref name="height"/> layer: width/100 × height/100 local units centred on the object, uv 0 … 1 from its bottom-left.</summary>
+    public static Mesh QuadMesh(int width, int height, string name)
+    {
+        var hw = width * 0.005f;
+        var hh = height * 0.005f;
         var mesh = new Mesh
         {
-            Name = GameObject.Name + " canvas",
+            Name = name,
             Vertices = [new(hw, hh, 0f), new(hw, -hh, 0f), new(-hw, -hh, 0f), new(-hw, hh, 0f)],
             Uv = [new(1f, 1f), new(1f, 0f), new(0f, 0f), new(0f, 1f)],
         };
@@ -31,8 +39,7 @@ public sealed partial class RenderTexturePainter
         mesh.Triangles = [0, 2, 1, 2, 0, 3];
         mesh.RecalculateBounds();
         mesh.RecalculateNormals();
-        _quad = mesh;
-        AttachQuad(mesh, material);
+        return mesh;
     }
 
     private void AttachQuad(Mesh mesh, Material material)

@@ -22,6 +22,7 @@ public static class AutoplayRun
                 CleanserRowSpacing = options.SweepRows ?? defaults.CleanserRowSpacing,
                 BrushRowSpacing = options.SweepRows ?? defaults.BrushRowSpacing,
                 SprayRowSpacing = options.SweepRows ?? defaults.SprayRowSpacing,
+                CloseAdvertsEarly = options.AdCloseEarly,
                 GrownUps = options.GrownUps,
                 WaitAt = options.WaitAt,
                 HomeAfter = options.HomeAfter,

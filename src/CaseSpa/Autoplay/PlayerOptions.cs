@@ -32,6 +32,9 @@ public sealed record PlayerOptions
     /// <summary>The colour button to press (0–2); null picks from the seed.</summary>
     public int? Colour { get; init; }
 
+    /// <summary>Close a rewarded video after a second instead of watching it to its end.</summary>
+    public bool CloseAdvertsEarly { get; init; }
+
     /// <summary>The scene the run starts in; null for the game's own start. The tracing page has steps of its own.</summary>
     public string? Scene { get; init; }
 

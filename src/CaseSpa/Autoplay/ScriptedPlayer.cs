@@ -5,6 +5,7 @@ using CaseSpa.Engine;
 using CaseSpa.Game;
 using CaseSpa.Game.Paint;
 using CaseSpa.Game.Scratch;
+using PexoraStudio.Sdk;
 
 namespace CaseSpa.Autoplay;
 
@@ -14,7 +15,9 @@ namespace CaseSpa.Autoplay;
 /// a colour, sprays, presses a sticker, a key chain and a text sticker (unlocking one first when it
 /// is locked), waits for the finale and presses back. It looks at the screen the way a child does —
 /// where things are and whether they have stopped moving — by reading the scene, and never calls
-/// into the game. Give it each frame's input with <see cref="Next"/>.
+/// into the game. An advert that comes up is dealt with first, as a child would: an interstitial
+/// is closed as soon as its close button appears, a rewarded video is watched to its end (or, when
+/// told so, closed after a second) and then closed. Give it each frame's input with <see cref="Next"/>.
 /// </summary>
 public sealed partial class ScriptedPlayer
 {
@@ -26,6 +29,8 @@ public sealed partial class ScriptedPlayer
     private readonly List<PlayerStep> _steps = [];
     private readonly TextWriter? _out;
     private IEnumerator<HostInput?>? _script;
+    private IEnumerator<HostInput?>? _advert;
+    private bool _scriptDone;
     private Runner _runner = null!;
     private Vector2 _pointer = new(270f, 480f);
     private readonly DateTime _startedAt = DateTime.UtcNow;
@@ -75,6 +80,9 @@ public sealed partial class ScriptedPlayer
     /// <summary>The decorations unlocked on the way.</summary>
     public List<string> Unlocked { get; } = [];
 
+    /// <summary>The adverts that came up and were closed, in order.</summary>
+    public List<PlayerStep> Adverts { get; } = [];
+
     /// <summary>Told after each step, with the runner (the frame that finished it has run).</summary>
     public event Action<PlayerStep, Runner>? StepFinished;
 
@@ -90,11 +98,24 @@ public sealed partial class ScriptedPlayer
 
         try
         {
-            if (_script.MoveNext())
+            // An advert covers the game: it is dealt with before the play goes on.
+            if (_advert is not null || Read(() => Stage()?.Current is not null))
+            {
+                _advert ??= HandleAdvert().GetEnumerator();
+                if (_advert.MoveNext())
+                {
+                    return _advert.Current;
+                }
+
+                _advert = null;
+            }
+
+            if (!_scriptDone && _script.MoveNext())
             {
                 return _script.Current;
             }
 
+            _scriptDone = true;
             Finished = true;
         }
         catch (PlayerStuckException ex)
@@ -397,6 +418,59 @@ public sealed partial class ScriptedPlayer
     }
 
     private static GameObject? Named(string name) => GameObject.Find(name);
+
+    private IEnumerable<HostInput?> HandleAdvert()
+    {
+        var start = Now;
+        var kind = Read(() => Stage()!.Current!.Kind);
+        var network = Read(() => Stage()!.Current!.Network);
+        yield return Release();
+        string detail;
+        if (kind == FullScreenAdKind.Interstitial)
+        {
+            foreach (var f in WaitFor("the advert's close button", () => Stage() is not { Current: not null } s || s.CanClose))
+            {
+                yield return f;
+            }
+
+            detail = string.Create(CultureInfo.InvariantCulture, $"{network} interstitial, closed when its close button came at {Now - start:0.00} s");
+        }
+        else if (_options.CloseAdvertsEarly)
+        {
+            foreach (var f in WaitFor("a second of the video", () => Stage() is not { Current: not null } s || (s.CanClose && s.ShownFor >= 1.0)))
+            {
+                yield return f;
+            }
+
+            detail = string.Create(CultureInfo.InvariantCulture, $"{network} rewarded video, closed early at {Now - start:0.00} s");
+        }
+        else
+        {
+            foreach (var f in WaitFor("the end of the video", () => Stage() is not { Current: not null } s || s.VideoFinished))
+            {
+                yield return f;
+            }
+
+            detail = string.Create(CultureInfo.InvariantCulture, $"{network} rewarded video, watched to its end at {Now - start:0.00} s");
+        }
+
+        if (Read(() => Stage()?.Current is not null))
+        {
+            foreach (var f in Click(() => Stage()?.CloseButton))
+            {
+                yield return f;
+            }
+        }
+
+        foreach (var f in WaitFor("the advert to go", () => Stage()?.Current is null))
+        {
+            yield return f;
+        }
+
+        var step = new PlayerStep("advert", start, Now, detail);
+        Adverts.Add(step);
+        _out?.WriteLine(step.ToString());
+    }
 
     private IEnumerable<HostInput?> Decorate(string what, Func<GameObject?> panel, Func<GameObject[]?> buttons, int index)
     {
@@ -710,6 +784,9 @@ public sealed partial class ScriptedPlayer
     private static ToolsAnimi_Script? Director() =>
         EngineContext.Current.Scenes.FindAll<ToolsAnimi_Script>().FirstOrDefault();
 
+    private static AdStage? Stage() =>
+        EngineContext.Current.Scenes.FindAll<AdStage>().FirstOrDefault();
+
     private static CaseSpa_Script? Finale() =>
         EngineContext.Current.Scenes.FindAll<CaseSpa_Script>().FirstOrDefault();
 
@@ -722,8 +799,11 @@ public sealed partial class ScriptedPlayer
         return new Vector2(s.X, s.Y);
     }
 
-    /// <summary>The middle of a user-interface element (or of a collider, or the object) in screen pixels.</summary>
-    private static Vector2 CentreOnScreen(GameObject obj)
+    /// <summary>
+    /// The middle of a user-interface element (or of a collider, or the object) in screen pixels:
+    /// where the player presses it. Call with the object's runner current.
+    /// </summary>
+    public static Vector2 CentreOnScreen(GameObject obj)
     {
         if (obj.GetComponent<RectTransform>() is { } rect)
         {

@@ -17,11 +17,18 @@ public sealed class FileLogSinkTests
 
         File.WriteAllText(FileLogSink.PreviousPath(file), "older run, dropped");
         using var sink = new FileLogSink(file);
-        sink.Write(new LogEntry(LogLevel.Warning, "<b>kept as given</b>", 3.5));
+        var memory = new MemoryLogSink();
+        var hub = new LogHub();
+        hub.AddSink(sink);
+        hub.AddSink(memory);
+        hub.Clock = () => 3.5;
+        hub.Warning("<color=yellow><b>WARNING:</b></color> plain in the file");
 
-        // Read while the sink is still open: the line must already be there.
+        // Read while the sink is still open: the line must already be there, without its tags,
+        // while the log that tests read keeps them.
         using var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-        Assert.Equal("WARN  [3.500] <b>kept as given</b>", reader.ReadToEnd().TrimEnd('\n', '\r'));
+        Assert.Equal("WARN  [3.500] WARNING: plain in the file", reader.ReadToEnd().TrimEnd('\n', '\r'));
+        Assert.Equal("<color=yellow><b>WARNING:</b></color> plain in the file", Assert.Single(memory.Entries).Message);
         Assert.Equal("INFO  first run", File.ReadAllText(Path.Combine(scope.PathOf("data"), "log.prev.txt")).TrimEnd('\n', '\r'));
     }
 

@@ -63,8 +63,8 @@ public sealed class RichTextTests
         var terminal = new StringWriter();
         var pipe = new StringWriter();
         var hub = new LogHub();
-        hub.AddSink(new ConsoleLogSink(terminal, useColour: true));
-        hub.AddSink(new ConsoleLogSink(pipe, useColour: false));
+        hub.AddSink(new ConsoleLogSink(terminal, useColour: true) { MinimumLevel = LogLevel.Info });
+        hub.AddSink(new ConsoleLogSink(pipe, useColour: false) { MinimumLevel = LogLevel.Info });
 
         hub.Info("<color=green><b>SUCCESS:</b></color> ok");
         hub.Error("boom <b>now</b>");
@@ -73,5 +73,22 @@ public sealed class RichTextTests
             $"{E}32m{E}1mSUCCESS:{E}22m{E}39m ok\n{E}31mboom {E}1mnow{E}22m{E}0m\n",
             terminal.ToString().ReplaceLineEndings("\n"));
         Assert.Equal("SUCCESS: ok\nboom now\n", pipe.ToString().ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void The_terminal_shows_warnings_and_errors_unless_it_is_asked_for_every_line()
+    {
+        var quiet = new StringWriter();
+        var verbose = new StringWriter();
+        var hub = new LogHub();
+        hub.AddSink(new ConsoleLogSink(quiet, useColour: false));
+        hub.AddSink(new ConsoleLogSink(verbose, useColour: false) { MinimumLevel = LogLevel.Info });
+
+        hub.Info("0.4217");
+        hub.Warning("careful");
+        hub.Error("<color=red><b>ERROR:</b></color> broken");
+
+        Assert.Equal("careful\nERROR: broken\n", quiet.ToString().ReplaceLineEndings("\n"));
+        Assert.Equal("0.4217\ncareful\nERROR: broken\n", verbose.ToString().ReplaceLineEndings("\n"));
     }
 }

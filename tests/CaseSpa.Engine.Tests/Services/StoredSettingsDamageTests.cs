@@ -52,15 +52,21 @@ public sealed class StoredSettingsDamageTests
     [MemberData(nameof(Unreadable))]
     public void A_file_that_cannot_be_read_is_left_alone_and_the_game_plays_on_defaults(string kind)
     {
-        if (kind == "no permission" && Environment.UserName == "root")
-        {
-            // Root reads whatever the permissions say; the other kinds cover the path.
-            return;
-        }
-
         using var scope = new ServiceTestScope();
         var file = scope.PathOf("settings.json");
         var before = Make(kind, file, scope.Folder);
+        if (kind == "no permission" && Environment.UserName == "root")
+        {
+            // Root reads whatever the permissions say: the store opens the file as another user.
+            var said = RunProbeAsNobody(file);
+            Assert.StartsWith("left alone: ", said, StringComparison.Ordinal);
+            Assert.EndsWith("done", said, StringComparison.Ordinal);
+            Assert.Equal(before, Describe(file));
+            Assert.Equal(UnixFileMode.None, File.GetUnixFileMode(file));
+            Assert.Equal("{\"Sticker_Cloud\": 1}", File.ReadAllText(file));
+            Assert.Empty(Directory.GetFiles(scope.Folder, "*.tmp"));
+            return;
+        }
 
         // A FIFO blocks whoever opens it: the store must not even try.
         StoredSettings? opened = null;
@@ -70,7 +76,8 @@ public sealed class StoredSettingsDamageTests
             {
                 opened = new StoredSettings(file);
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         opening.Start();
         Assert.True(opening.Join(TimeSpan.FromSeconds(10)), "opening the store hung");
         var store = opened!;
@@ -144,6 +151,29 @@ public sealed class StoredSettingsDamageTests
 
         store.Close();
         Assert.Equal(1, new StoredSettings(file).GetInt("Sticker_Cloud"));
+    }
+
+    private static string RunProbeAsNobody(string file)
+    {
+        // The folder is the other user's to write in, so a store that wrote over the file could.
+        File.SetUnixFileMode(Path.GetDirectoryName(file)!, (UnixFileMode)0b111_111_111);
+        var info = new ProcessStartInfo("setpriv")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+        };
+        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Path.Combine(AppContext.BaseDirectory, "CaseSpa.SettingsProbe.dll"), file, "open" })
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment["HOME"] = Path.GetTempPath();
+        info.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+        using var probe = Process.Start(info)!;
+        var output = probe.StandardOutput.ReadToEndAsync();
+        Assert.True(probe.WaitForExit(60_000), "the probe did not end");
+        Assert.Equal(0, probe.ExitCode);
+        return output.Result.Trim();
     }
 
     private static string Make(string kind, string file, string folder)

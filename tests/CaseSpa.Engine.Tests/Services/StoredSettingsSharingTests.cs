@@ -90,7 +90,10 @@ public sealed class StoredSettingsSharingTests
             reader.Join();
         }
 
-        Assert.True(kills >= KillRounds * 3 / 2, $"only {kills} writers were killed mid-run");
+        // Writers skip the keys earlier rounds already wrote, so how many are still busy when the
+        // kill comes depends on how fast the machine wrote before; one cut short a round on average
+        // is what the test needs to have tested anything.
+        Assert.True(kills >= KillRounds, $"only {kills} writers were killed mid-run");
         Assert.True(reads > 50, $"the reader read the file only {reads} times");
         Assert.Empty(badReads);
 
@@ -125,6 +128,10 @@ public sealed class StoredSettingsSharingTests
         Assert.Equal(1, second.GetInt("Sticker 2"));
         first.SetInt("KeyChain 3", 1);
         Assert.Equal(1, first.GetInt("REMOVE_ADS"));
+
+        // Several keys at once are one write merged the same way.
+        second.SetInts(("window.x", 10), ("window.y", 20));
+        Assert.Equal(["KeyChain 3", "REMOVE_ADS", "Sticker 2", "window.x", "window.y"], new StoredSettings(file).Keys);
     }
 
     private sealed class Probe : IDisposable

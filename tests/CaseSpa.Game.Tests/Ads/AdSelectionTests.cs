@@ -24,6 +24,12 @@ public class AdSelectionTests
             }));
             Game.Step();
             Game.Log.Clear();
+
+            // The start-up step has initialised the first of them; the tests look at what follows.
+            foreach (var network in Networks.Values)
+            {
+                network.Calls.Clear();
+            }
         }
 
         public GameRun Game { get; }

@@ -34,9 +34,9 @@ public class AdServiceTests
     [InlineData((BannerAdNetwork)7)]
     public void Without_adapters_every_banner_operation_logs_one_not_found_line_naming_the_configured_network(BannerAdNetwork network)
     {
+        // Before the start-up step has made any adapter.
         using var game = new GameRun();
         var ads = AddService(game, scenes: [Entry(network)]);
-        game.Step();
         var expected = $"{AdLines.Error}Couldn't find banner ad network <color=blue>{network}</color> at scene index 0";
 
         foreach (var operation in new Action[] { () => ads.ShowBanner(0), () => ads.HideBanner(0), () => ads.DestroyBanner(0) })
@@ -57,7 +57,6 @@ public class AdServiceTests
             interstitialFailOver: InterstitialAdNetwork.Facebook,
             rewarded: [RewardedVideoAdNetwork.Unity],
             rewardedFailOver: RewardedVideoAdNetwork.Applovin)]);
-        game.Step();
         game.Log.Clear();
 
         var rewardRuns = 0;

@@ -75,7 +75,7 @@ public class HostileServerTests
         var took = RunStartUp(game);
 
         Assert.True(took <= StartUpBound, $"the start-up step took {took.TotalSeconds:0.000} s");
-        var lines = game.Log.Lines.ToList();
+        var lines = FetchLines(game).Select(e => e.Message).ToList();
         var timedOut = error == "Request timeout";
         Assert.Equal(timedOut ? 2 : 1, lines.Count);
         if (timedOut)
@@ -84,7 +84,7 @@ public class HostileServerTests
         }
 
         Assert.StartsWith(ServerCommunicator.DownloadFailedLine + error, lines[^1], StringComparison.Ordinal);
-        Assert.Equal(LogLevel.Error, game.Log.Entries[^1].Level);
+        Assert.Equal(LogLevel.Error, FetchLines(game)[^1].Level);
 
         // The step went on past the fetch: the stored ads-off choice is read after it.
         Assert.True(ads.stopShowingAds);
@@ -108,6 +108,10 @@ public class HostileServerTests
         Assert.Equal(7.9, Assert.Single(game.TimesOf(GameEvent.Scene, "Loading")), 2);
     }
 
+    // What the start-up step logs before it goes on to set up the networks.
+    private static List<LogEntry> FetchLines(GameRun game) =>
+        game.Log.Entries.TakeWhile(e => e.Message != "Trying to caching ad networks").ToList();
+
     [Fact]
     public void Offline_skips_the_fetch_with_one_line()
     {
@@ -118,7 +122,7 @@ public class HostileServerTests
 
         RunStartUp(game);
 
-        Assert.Equal([PexoraAds.OfflineLine], game.Log.Lines);
+        Assert.Equal([PexoraAds.OfflineLine], FetchLines(game).Select(e => e.Message));
         Assert.False(ads.stopShowingAds);
         Assert.Empty(server.RequestLines);
     }

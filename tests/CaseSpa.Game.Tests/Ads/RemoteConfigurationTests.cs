@@ -63,7 +63,7 @@ public sealed class RemoteConfigurationTests : IAsyncLifetime
             var ads = EditorConfigured(game, _service.BaseUrl, App);
             var before = ads.GenerateAppDataJson();
             await Task.Run(() => RunStartUp(game));
-            Assert.Equal(["{}"], game.Log.Lines);
+            Assert.Equal(["{}"], AdLines.BeforeNetworks(game.Log.Lines));
             Assert.Equal(before, ads.GenerateAppDataJson());
         }
 
@@ -167,7 +167,7 @@ public sealed class RemoteConfigurationTests : IAsyncLifetime
 
         await Task.Run(() => RunStartUp(game));
 
-        Assert.Equal([ServerCommunicator.DownloadFailedLine + "HTTP/1.1 404 Not Found"], game.Log.Lines);
+        Assert.Equal([ServerCommunicator.DownloadFailedLine + "HTTP/1.1 404 Not Found"], AdLines.BeforeNetworks(game.Log.Lines));
         Assert.Equal(before, ads.GenerateAppDataJson());
     }
 

@@ -125,9 +125,12 @@ public sealed class ReplyPropertyTests
     }
 
     /// <summary>A named value, or a number the reply wrote itself.</summary>
+    // A value outside the enumeration is sound only when the reply gave that number, in whatever
+    // spelling the reader accepts ("-01", "+7", " 3 ").
     private static bool Sound<TEnum>(TEnum value, string reply)
         where TEnum : struct, Enum =>
-        Enum.IsDefined(value) || reply.Contains(Convert.ToInt32(value, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        Enum.IsDefined(value) || System.Text.RegularExpressions.Regex.Matches(reply, @"[-+]?\d+")
+            .Any(m => int.TryParse(m.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n == Convert.ToInt32(value, CultureInfo.InvariantCulture));
 
     private static PexoraAds Copy(PexoraAds editor) => new()
     {

@@ -5,7 +5,8 @@ namespace CaseSpa.Game.Tests.Autoplay;
 public class AutoplayCommandLineTests
 {
     [Theory]
-    [InlineData(0, 12, "--seed", "4")]
+    // Twelve steps and two adverts: the video at the locked sticker and the interstitial on the way back.
+    [InlineData(0, 14, "--seed", "4")]
     [InlineData(5, 2, "--frames", "900")]
     [InlineData(2, 0, "--sweep-speed", "0")]
     [InlineData(2, 0, "--sweep-rows", "-0.5")]
@@ -17,9 +18,46 @@ public class AutoplayCommandLineTests
         Console.SetOut(output);
         try
         {
-            var code = CaseSpa.Program.Main(["--headless", "--autoplay", .. args, "--data-dir", dataDir]);
+            // Offline: the adverts come from the editor configuration, whatever service runs on this machine.
+            var code = CaseSpa.Program.Main(["--headless", "--offline", "--autoplay", .. args, "--data-dir", dataDir]);
             Assert.Equal(expected, code);
             Assert.Equal(stepLines, output.ToString().Split('\n').Count(l => l.StartsWith('[') && !l.Contains("stuck", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Console.SetOut(previous);
+            if (Directory.Exists(dataDir))
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_terminal_shows_the_steps_warnings_and_errors_and_with_verbose_every_log_line(bool verbose)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "casespa-verbose-" + Guid.NewGuid().ToString("N"));
+        var previous = Console.Out;
+        using var output = new StringWriter();
+        Console.SetOut(output);
+        try
+        {
+            string[] more = verbose ? ["--verbose"] : [];
+            Assert.Equal(0, CaseSpa.Program.Main(["--headless", "--offline", "--autoplay", "--seed", "4", .. more, "--data-dir", dataDir]));
+            var lines = output.ToString().ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var meterValues = lines.Count(l => float.TryParse(l, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _));
+            // Twelve steps and the two adverts on the way.
+            Assert.Equal(14, lines.Count(l => l.StartsWith('[')));
+            Assert.Equal(verbose, lines.Contains("Completed"));
+            Assert.Equal(verbose, lines.Contains("InMainMenu"));
+            Assert.True(verbose ? meterValues > 50 : meterValues == 0, $"{meterValues} bare meter values");
+
+            // The log file has every line either way, without rich-text tags.
+            var file = File.ReadAllText(Path.Combine(dataDir, "log.txt"));
+            Assert.Contains("] Completed", file, StringComparison.Ordinal);
+            Assert.DoesNotContain("<color=", file, StringComparison.Ordinal);
         }
         finally
         {

@@ -75,7 +75,8 @@ public class PlayerTimeOutTests
             {
                 failure = e;
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         thread.Start();
         Assert.True(thread.Join(Patience), $"the play did not end within {Patience.TotalSeconds:0} s");
         if (failure is not null)

@@ -59,6 +59,18 @@ public class IdleHintTests
     }
 
     [Fact]
+    public void No_hint_shows_while_the_gallery_lies_over_the_menu()
+    {
+        using var game = Open(MenuLayouts.SceneName);
+        var hints = Hints(game);
+        game.RunUntil(4);
+        game.Click(game.Object("GalleryButton"));
+        game.RunUntil(game.Now + IdleHints.Delay + 1);
+        Assert.True(game.Run(() => game.Context.Scenes.FindAll<GalleryPage>().Single().IsOpen));
+        Assert.False(hints.Showing);
+    }
+
+    [Fact]
     public void Switched_off_in_the_settings_no_hint_shows()
     {
         using var game = Open(MenuLayouts.SceneName, hintsOff: true);
@@ -149,5 +161,38 @@ public class IdleHintTests
 
         Assert.Contains(seen, p => Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(cleanser.Transform.Position.X, cleanser.Transform.Position.Y)) < 0.05f);
         Assert.Contains(seen, p => Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(left.X, left.Y)) < 0.3f);
+    }
+
+    [Fact]
+    public void A_waiting_brush_is_shown_going_to_the_largest_part_its_coat_has_not_covered()
+    {
+        using var game = Open(SpaSceneLayout.SceneName);
+        var hints = Hints(game);
+        game.RunUntil(1.2);
+        game.Click(game.Object("C2"));
+        game.RunUntil(game.Now + 2.6);
+        game.Run(() => ToolsAnimi_Script.instance!.WhitePaintBrushCalling());
+        game.RunUntil(game.Now + 1.6);
+        Assert.Equal("brush", hints.Current?.Key);
+
+        // The white coat laid on the case's top half, straight into the card's mask.
+        var caseBox = game.Run(() =>
+        {
+            var c = game.Context.Scenes.FindAll<CaseSpa.Game.Scratch.ScratchCard>().First(k => k.GameObject.ActiveInHierarchy);
+            var size = c.imageSize;
+            for (var y = size.Y / 2f; y <= size.Y; y += 6f)
+            {
+                c.ScratchLine(new Vector2(-10f, y), new Vector2(size.X + 10f, y));
+            }
+
+            return game.Object("PhoneCase").GetComponent<SpriteRenderer>()!.Bounds;
+        });
+        game.RunUntil(game.Now + IdleHints.Delay + 0.1);
+
+        Assert.True(hints.Showing);
+        Assert.Equal("brush", hints.Current?.Key);
+        var left = Assert.NotNull(hints.LeftPoint);
+        Assert.True(left.Y < caseBox.Center.Y, $"pointed at {left}, the case's middle is {caseBox.Center}");
+        Assert.True(caseBox.Contains(left with { Z = caseBox.Center.Z }), $"{left} is off the case {caseBox.Min} … {caseBox.Max}");
     }
 }

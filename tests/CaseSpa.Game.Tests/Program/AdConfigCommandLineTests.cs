@@ -41,7 +41,7 @@ public sealed class AdConfigCommandLineTests
         // The menu's banner request goes to the fetched entry's network, whether or not it has an adapter yet.
         var banners = log.Where(l => l.Contains("banner ad", StringComparison.Ordinal) && l.Contains("at scene index 0", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(banners);
-        Assert.All(banners, l => Assert.True(l.Contains("<color=blue>Facebook</color>", StringComparison.Ordinal) || l.Contains("<color=blue>PexoraStudio.AudienceNetworkController</color>", StringComparison.Ordinal), l));
+        Assert.All(banners, l => Assert.True(l.Contains(" Facebook at scene index", StringComparison.Ordinal) || l.Contains(" PexoraStudio.AudienceNetworkController at scene index", StringComparison.Ordinal), l));
 
         var (offlineCode, _, offlineLog) = await Task.Run(() => Run(["--headless", "--frames", "5", "--ad-config", service.BaseUrl, "--offline"]));
         Assert.Equal(0, offlineCode);

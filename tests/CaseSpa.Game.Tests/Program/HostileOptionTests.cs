@@ -39,6 +39,7 @@ public class HostileOptionTests
         (["--headless", "--scene", "no such scene"], "--scene"),
         (["--headless", "--scene", "bad\u001b[31mred\u0000"], "--scene"),
         (["--headless", "--frames", "10", "--screenshot-at", "5"], "--screenshot-at"),
+        (["--headless", "--frames", "0", "--screenshot-at", "0"], "--screenshot-at"),
         (["--headless", "--autoplay", "--screenshot-at", "700"], "--screenshot-at"),
         (["--headless", "--screenshot-at", "1,NaN"], "--screenshot-at"),
         (["--headless", "--no-such-option"], "--no-such-option"),
@@ -52,10 +53,15 @@ public class HostileOptionTests
     {
         var dataDir = ProgramProcess.TempFolder("hostile");
         var outDir = ProgramProcess.TempFolder("hostile-out");
+
+        // A link must not hide where a folder really is.
+        var link = Path.Combine(dataDir, "to-proc");
+        File.CreateSymbolicLink(link, "/proc");
+        (string[] Args, string Names)[] cases = [.. Cases, (["--headless", "--data-dir", Path.Combine(link, "casespa")], "--data-dir")];
         try
         {
             // All at once: each run is short when it is right, and its own time-out catches a hang.
-            var runs = Cases.Select(c =>
+            var runs = cases.Select(c =>
             {
                 string[] args = c.Args.Contains("--data-dir") ? c.Args : [.. c.Args, "--data-dir", dataDir];
                 args = args.Contains("--out") ? args : [.. args, "--out", outDir];

@@ -6,7 +6,7 @@ using CaseSpa.Game.Tests.Support;
 namespace CaseSpa.Game.Tests.Scenes;
 
 /// <summary>
-/// Every control of every scene, pressed at its centre by a finger: it must take the press (the
+/// Every control of every scene, pressed at its centre by a finger where the scripted player aims: it must take the press (the
 /// event system selects it) and its handler must run. Each control gets a fresh copy of its scene,
 /// brought on screen and to its resting size (or to a fraction of it, as half-way through a
 /// pop-in), so that one control's action never hides the next.
@@ -95,6 +95,33 @@ public class EveryControlTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
+    [Fact]
+    public void A_lock_marks_its_decoration_from_a_corner_and_leaves_the_picture_in_view()
+    {
+        using var game = Open(SpaSceneLayout.SceneName);
+        var locks = game.Run(() => game.Context.Scenes.FindAll<Button>().Where(b => b.GameObject.Name == "Lock" && b.GameObject.ActiveInHierarchy).ToList());
+        Assert.Equal(SpaSceneLayout.LockedIndices.Length * 3, locks.Count);
+        Assert.All(locks, padlock => game.Run(() =>
+        {
+            var badge = Box(padlock.GetComponent<RectTransform>()!);
+            var picture = Box(padlock.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
+            var overlap = Math.Max(0f, Math.Min(badge.Max.X, picture.Max.X) - Math.Max(badge.Min.X, picture.Min.X))
+                * Math.Max(0f, Math.Min(badge.Max.Y, picture.Max.Y) - Math.Max(badge.Min.Y, picture.Min.Y));
+            var area = (picture.Max.X - picture.Min.X) * (picture.Max.Y - picture.Min.Y);
+            var middle = (picture.Min + picture.Max) / 2f;
+            Assert.False(middle.X >= badge.Min.X && middle.X <= badge.Max.X && middle.Y >= badge.Min.Y && middle.Y <= badge.Max.Y, $"{padlock.Transform.Parent.Name}: the lock hides the picture's middle");
+            Assert.True(overlap < 0.2f * area, $"{padlock.Transform.Parent.Name}: the lock covers {overlap / area:P0} of the picture");
+        }));
+    }
+
+    private static (Vector2 Min, Vector2 Max) Box(RectTransform rect)
+    {
+        var c = rect.GetWorldCorners();
+        var a = new Vector2(c[0].X, c[0].Y);
+        var b = new Vector2(c[2].X, c[2].Y);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
     private static List<string> ControlsOf(string scene)
     {
         using var game = Open(scene);
@@ -128,7 +155,8 @@ public class EveryControlTests
                     break;
             }
 
-            return RectTransformUtility.ScreenCenterOf(control.GetComponent<RectTransform>()!);
+            // Where the scripted player aims, which is the control's centre.
+            return CaseSpa.Autoplay.ScriptedPlayer.CentreOnScreen(control.GameObject);
         });
 
         game.Press(at);

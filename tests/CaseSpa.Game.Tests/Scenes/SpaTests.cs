@@ -9,7 +9,8 @@ namespace CaseSpa.Game.Tests.Scenes;
 [Collection(GameSceneCollection.Name)]
 public class SpaTests
 {
-    private const string InterstitialNotFound = AdLines.Error + "Couldn't find interstitial ad network <color=blue>Admob</color> at scene index 0";
+    // Nothing is ready in these runs: the first network of the sequence is passed over.
+    private const string InterstitialNotReady = AdLines.Warning + "Couldn't load interstitial ad network <color=blue>PexoraStudio.AdmobAdsController</color> at scene index 0. Trying for another network";
 
     private static GameRun Spa()
     {
@@ -57,11 +58,11 @@ public class SpaTests
         Assert.True(game.Object("BackButton").GetComponent<Animation>()!.IsPlayingClip("Btn_Animation"));
         game.RunUntil(pressed + 1.5);
 
-        var interstitial = Assert.Single(game.Log.Entries, e => e.Message == InterstitialNotFound);
+        var interstitial = Assert.Single(game.Log.Entries, e => e.Message == InterstitialNotReady);
         Assert.Equal(pressed + 1.0, interstitial.Time!.Value, 6);
         var menu = Assert.Single(game.EventsOf(GameEvent.Scene), e => e.What == MenuLayouts.SceneName);
         Assert.Equal(pressed + 1.2, menu.Time, 6);
-        var banner = Assert.Single(game.Log.Entries, e => e.Message == AdLines.AdmobBannerNotFound);
+        var banner = Assert.Single(game.Log.Entries, e => e.Message == AdLines.AdmobBannerShown);
         Assert.Equal(menu.Time + (1 / 60.0), banner.Time!.Value, 6);
         Assert.Contains(game.TimesOf(GameEvent.Sound, "DropSound"), t => Math.Abs(t - banner.Time.Value) < 1e-6);
     }

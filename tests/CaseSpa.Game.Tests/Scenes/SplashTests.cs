@@ -10,7 +10,7 @@ namespace CaseSpa.Game.Tests.Scenes;
 public class SplashTests
 {
     [Fact]
-    public void The_splash_preloads_a_rewarded_video_at_3_3_s_and_opens_the_menu_at_7_9_s_whose_banner_request_finds_no_network()
+    public void The_splash_preloads_a_rewarded_video_at_3_3_s_and_opens_the_menu_at_7_9_s_whose_banner_request_reaches_its_network()
     {
         using var game = new GameRun();
         game.Load(SplashLayouts.SceneName);
@@ -33,7 +33,7 @@ public class SplashTests
 
         // The menu starts in the frame after its scene was built, and asks for its banner then.
         var banner = Assert.Single(game.Log.Entries, e => e.Message.Contains("banner", StringComparison.Ordinal));
-        Assert.Equal(AdLines.AdmobBannerNotFound, banner.Message);
+        Assert.Equal(AdLines.AdmobBannerShown, banner.Message);
         Assert.Equal(7.9 + (1 / 60.0), banner.Time!.Value, 6);
 
         Assert.Equal(

@@ -16,7 +16,10 @@ internal sealed class GameRun : IDisposable
     private HostInput? _nextInput;
     private int _pagesSeen;
 
-    public GameRun(string? settingsFolder = null)
+    /// <summary>Networks that never have an advert ready, for tests about something else than adverts.</summary>
+    public static readonly PexoraStudio.Sdk.AdSimulation NoAdverts = PexoraStudio.Sdk.AdSimulation.Parse("all:never-ready");
+
+    public GameRun(string? settingsFolder = null, PexoraStudio.Sdk.AdSimulation? adverts = null)
     {
         _ownsFolder = settingsFolder is null;
         Folder = settingsFolder ?? Path.Combine(Path.GetTempPath(), "casespa-game-" + Guid.NewGuid().ToString("N"));
@@ -25,6 +28,7 @@ internal sealed class GameRun : IDisposable
         Context.Log.AddSink(Log);
         Context.Log.Clock = () => Context.Time.TimeAsDouble;
         Runner.Run(() => Context.StoredSettings = new StoredSettings(SettingsFile));
+        Sdks = PexoraStudio.Sdk.SdkSet.Prepare(Context, adverts ?? NoAdverts);
 
         // Game tests never depend on a configuration service that happens to run on this machine;
         // the advert tests that fetch name their own server.
@@ -33,6 +37,9 @@ internal sealed class GameRun : IDisposable
     }
 
     public Runner Runner { get; }
+
+    /// <summary>The substitute ad networks of this game.</summary>
+    public PexoraStudio.Sdk.SdkSet Sdks { get; }
 
     public EngineContext Context => Runner.Context;
 

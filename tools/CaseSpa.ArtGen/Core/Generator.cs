@@ -41,6 +41,7 @@ internal static class Generator
         EffectArt.AddAll(book);
         HelperArt.AddAll(book);
         ParentsArt.AddAll(book);
+        AdArt.AddAll(book);
         TraceArt.AddAll(book);
         HintArt.AddAll(book);
         FontAtlas.Bake(assets, typeface, "Quicksand");

@@ -65,21 +65,26 @@ internal static class ParentsArt
         return bitmap;
     }
 
-    private static SKBitmap Card(int w, int h)
+    private static SKBitmap Card(int w, int h) => Sheet(w, h, 10, 16, 40, Hex(0xFDFEFF), Hex(0xE7ECF6), Slate, 6);
+
+    private static SKBitmap PictureFrame(int w, int h) => Sheet(w, h, 12, 18, 30, Hex(0xFFF8E8), Hex(0xFFE6F0), Hex(0xFFB020), 10);
+
+    // A rounded sheet with a soft shadow, a top-to-bottom fill and an edge.
+    private static SKBitmap Sheet(int w, int h, float inset, float bottomInset, float radius, SKColor top, SKColor bottom, SKColor edgeColor, float edgeWidth)
     {
         SKBitmap bitmap = Png.NewBitmap(w, h);
         using var canvas = new SKCanvas(bitmap);
-        var body = new SKRect(10, 10, w - 10, h - 16);
-        using SKPath card = RoundRect(body, 40);
-        Shadow(canvas, card, 8, 8, 0.35f);
+        var body = new SKRect(inset, inset, w - inset, h - bottomInset);
+        using SKPath sheet = RoundRect(body, radius);
+        Shadow(canvas, sheet, 8, 8, edgeWidth > 8 ? 0.3f : 0.35f);
         using (var fill = Fill(SKColors.White))
         {
-            fill.Shader = Vertical(body, Hex(0xFDFEFF), Hex(0xE7ECF6));
-            canvas.DrawPath(card, fill);
+            fill.Shader = Vertical(body, top, bottom);
+            canvas.DrawPath(sheet, fill);
         }
 
-        using var edge = Stroke(Slate, 6);
-        canvas.DrawPath(card, edge);
+        using var edge = Stroke(edgeColor, edgeWidth);
+        canvas.DrawPath(sheet, edge);
         return bitmap;
     }
 
@@ -134,24 +139,6 @@ internal static class ParentsArt
 
         using var edge = Stroke(Slate, 4);
         canvas.DrawPath(key, edge);
-        return bitmap;
-    }
-
-    private static SKBitmap PictureFrame(int w, int h)
-    {
-        SKBitmap bitmap = Png.NewBitmap(w, h);
-        using var canvas = new SKCanvas(bitmap);
-        var body = new SKRect(12, 12, w - 12, h - 18);
-        using SKPath frame = RoundRect(body, 30);
-        Shadow(canvas, frame, 8, 8, 0.3f);
-        using (var fill = Fill(SKColors.White))
-        {
-            fill.Shader = Vertical(body, Hex(0xFFF8E8), Hex(0xFFE6F0));
-            canvas.DrawPath(frame, fill);
-        }
-
-        using var edge = Stroke(Hex(0xFFB020), 10);
-        canvas.DrawPath(frame, edge);
         return bitmap;
     }
 

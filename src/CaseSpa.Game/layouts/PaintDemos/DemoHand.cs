@@ -19,6 +19,12 @@ internal sealed class DemoHand : Component
     /// <summary>The world point of stroke <c>n</c> at <c>t</c> seconds into it.</summary>
     public Func<int, float, Vector2>? Path { get; set; }
 
+    /// <summary>
+    /// The screen point of stroke <c>n</c> at <c>t</c> seconds into it, in place of <see cref="Path"/>
+    /// projected at z = 0, for strokes that follow something turning in depth.
+    /// </summary>
+    public Func<int, float, Vector3>? ScreenPath { get; set; }
+
     /// <summary>Pressed this frame, held, released this frame, screen position.</summary>
     public Action<bool, bool, bool, Vector3>? Drive { get; set; }
 
@@ -36,7 +42,7 @@ internal sealed class DemoHand : Component
     protected override void Update()
     {
         var camera = Camera.Main;
-        if (camera is null || Path is null)
+        if (camera is null || (Path is null && ScreenPath is null))
         {
             return;
         }
@@ -70,13 +76,22 @@ internal sealed class DemoHand : Component
         var n = (int)(local / cycle);
         var t = local - (n * cycle);
         var drawing = t < StrokeSeconds;
-        var point = Path(n, MathF.Min(t, StrokeSeconds));
-        if (Tool is not null)
+        Vector3 screen;
+        if (ScreenPath is not null)
         {
-            Tool.Position = new Vector3(point, Tool.Position.Z);
+            screen = ScreenPath(n, MathF.Min(t, StrokeSeconds));
+        }
+        else
+        {
+            var point = Path!(n, MathF.Min(t, StrokeSeconds));
+            if (Tool is not null)
+            {
+                Tool.Position = new Vector3(point, Tool.Position.Z);
+            }
+
+            screen = camera.WorldToScreenPoint(new Vector3(point, 0f));
         }
 
-        var screen = camera.WorldToScreenPoint(new Vector3(point, 0f));
         if (drawing && n != _stroke)
         {
             _stroke = n;

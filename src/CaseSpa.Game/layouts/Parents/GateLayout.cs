@@ -14,15 +14,10 @@ public static class GateLayout
 
     public static GrownUpsGate Build()
     {
-        var canvas = ParentsUi.OverlayCanvas("GrownUpsGate", SortingOrder);
-        var panel = ParentsUi.Element("GatePanel", canvas.Transform, Vector2.Zero, Vector2.Zero);
-        panel.Stretch();
-        ParentsUi.Dim(panel.Transform);
-        var card = ParentsUi.Picture("GateCard", "UI/Parents/Card", panel.Transform, new Vector2(0f, 10f));
-        ParentsUi.Label("GateTitle", card.Transform, new Vector2(0f, 240f), new Vector2(420f, 50f), "For grown-ups", 36f);
+        var (canvas, panel, card) = ParentsUi.Page("GrownUpsGate", SortingOrder, "Gate", "For grown-ups");
 
         var gate = canvas.GameObject.AddComponent(new GrownUpsGate { panel = panel.GameObject });
-        ParentsUi.Button("GateClose", "UI/Parents/CloseButton", card.Transform, new Vector2(200f, 262f), gate.Cancel, new Vector2(84f, 84f));
+        ParentsUi.Button("GateClose", "UI/Parents/CloseButton", card!.Transform, new Vector2(200f, 262f), gate.Cancel, new Vector2(84f, 84f));
 
         // Hold page.
         var hold = ParentsUi.Element("GateHoldPage", card.Transform, Vector2.Zero, new Vector2(480f, 600f)).GameObject;

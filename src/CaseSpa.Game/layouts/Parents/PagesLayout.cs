@@ -11,12 +11,8 @@ public static class PagesLayout
 
     public static SettingsPage Settings()
     {
-        var canvas = ParentsUi.OverlayCanvas("GrownUpsSettings", SettingsOrder);
-        var panel = ParentsUi.Element("SettingsPanel", canvas.Transform, Vector2.Zero, Vector2.Zero);
-        panel.Stretch();
-        ParentsUi.Dim(panel.Transform);
-        var card = ParentsUi.Picture("SettingsCard", "UI/Parents/Card", panel.Transform, new Vector2(0f, 10f));
-        ParentsUi.Label("SettingsTitle", card.Transform, new Vector2(0f, 240f), new Vector2(400f, 50f), "Settings", 36f);
+        var (canvas, panel, settingsCard) = ParentsUi.Page("GrownUpsSettings", SettingsOrder, "Settings", "Settings");
+        var card = settingsCard!;
 
         var music = ParentsUi.Slider("MusicVolume", card.Transform, new Vector2(0f, 165f), "Music");
         var sound = ParentsUi.Slider("SoundVolume", card.Transform, new Vector2(0f, 100f), "Sounds");
@@ -45,18 +41,13 @@ public static class PagesLayout
 
     public static GalleryPage Gallery(GrownUpsGate gate)
     {
-        var canvas = ParentsUi.OverlayCanvas("Gallery", GalleryOrder);
-        var panel = ParentsUi.Element("GalleryPanel", canvas.Transform, Vector2.Zero, Vector2.Zero);
-        panel.Stretch();
-        ParentsUi.Dim(panel.Transform, 0.7f);
+        var (canvas, panel, _) = ParentsUi.Page("Gallery", GalleryOrder, "Gallery", title: null, dimAlpha: 0.7f);
         var frame = ParentsUi.Picture("GalleryFrame", "UI/Parents/PictureFrame", panel.Transform, new Vector2(0f, 40f));
         var picture = ParentsUi.Element("GalleryPicture", frame.Transform, Vector2.Zero, new Vector2(340f, 500f)).GameObject.AddComponent<RawImage>();
         picture.RaycastTarget = false;
         var empty = ParentsUi.Picture("GalleryEmpty", "Particles/Star", frame.Transform, Vector2.Zero, new Vector2(160f, 160f)).GameObject;
-        var counter = ParentsUi.Label("GalleryCounter", panel.Transform, new Vector2(0f, -280f), new Vector2(200f, 40f), "", 26f);
-        counter.Color = Color.White;
-        var notice = ParentsUi.Label("GalleryNotice", panel.Transform, new Vector2(0f, -420f), new Vector2(520f, 60f), "", 18f);
-        notice.Color = Color.White;
+        var counter = ParentsUi.WhiteLabel("GalleryCounter", panel.Transform, new Vector2(0f, -280f), new Vector2(200f, 40f), 26f);
+        var notice = ParentsUi.WhiteLabel("GalleryNotice", panel.Transform, new Vector2(0f, -420f), new Vector2(520f, 60f), 18f);
 
         var page = canvas.GameObject.AddComponent(new GalleryPage
         {

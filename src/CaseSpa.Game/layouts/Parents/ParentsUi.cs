@@ -29,6 +29,34 @@ internal static class ParentsUi
         return canvas;
     }
 
+    /// <summary>
+    /// A whole-screen page on its own overlay canvas: a panel over the screen with its dim, and,
+    /// when <paramref name="title"/> is given, the card in the middle with the title on it.
+    /// </summary>
+    public static (Canvas Canvas, RectTransform Panel, Image? Card) Page(string name, int sortingOrder, string prefix, string? title, float dimAlpha = 0.6f)
+    {
+        var canvas = OverlayCanvas(name, sortingOrder);
+        var panel = Element(prefix + "Panel", canvas.Transform, Vector2.Zero, Vector2.Zero);
+        panel.Stretch();
+        Dim(panel.Transform, dimAlpha);
+        if (title is null)
+        {
+            return (canvas, panel, null);
+        }
+
+        var card = Picture(prefix + "Card", "UI/Parents/Card", panel.Transform, new Vector2(0f, 10f));
+        Label(prefix + "Title", card.Transform, new Vector2(0f, 240f), new Vector2(420f, 50f), title, 36f);
+        return (canvas, panel, card);
+    }
+
+    /// <summary>A white label on the dim, for a page without a card.</summary>
+    public static Text WhiteLabel(string name, Transform parent, Vector2 centre, Vector2 size, float fontSize)
+    {
+        var text = Label(name, parent, centre, size, "", fontSize);
+        text.Color = Color.White;
+        return text;
+    }
+
     public static RectTransform Element(string name, Transform parent, Vector2 centre, Vector2 size)
     {
         var obj = new GameObject(name);

@@ -1,0 +1,11 @@
+namespace PexoraStudio.Sdk;
+
+public enum AdmobAdPosition
+{
+    Top,
+    Bottom,
+    TopLeft,
+    TopRight,
+    BottomLeft,
+    BottomRight,
+}

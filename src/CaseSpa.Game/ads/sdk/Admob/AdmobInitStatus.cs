@@ -1,0 +1,3 @@
+namespace PexoraStudio.Sdk;
+
+public sealed record AdmobInitStatus(string Description);

@@ -1,0 +1,8 @@
+namespace PexoraStudio.Sdk;
+
+public enum AudienceAdPosition
+{
+    Custom,
+    Top,
+    Bottom,
+}

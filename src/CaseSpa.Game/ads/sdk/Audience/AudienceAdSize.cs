@@ -1,0 +1,8 @@
+namespace PexoraStudio.Sdk;
+
+public enum AudienceAdSize
+{
+    BannerHeight50,
+    BannerHeight90,
+    RectangleHeight250,
+}

@@ -1,0 +1,8 @@
+namespace PexoraStudio.Sdk;
+
+public interface IUnityInitListener
+{
+    void OnInitializationComplete();
+
+    void OnInitializationFailed(UnityInitError error, string message);
+}

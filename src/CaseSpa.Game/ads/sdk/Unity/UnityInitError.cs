@@ -1,0 +1,7 @@
+namespace PexoraStudio.Sdk;
+
+public enum UnityInitError
+{
+    Internal,
+    InvalidArgument,
+}

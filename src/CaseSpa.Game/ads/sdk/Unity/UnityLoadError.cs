@@ -1,0 +1,10 @@
+namespace PexoraStudio.Sdk;
+
+public enum UnityLoadError
+{
+    Initialize,
+    Internal,
+    InvalidArgument,
+    NoFill,
+    Timeout,
+}

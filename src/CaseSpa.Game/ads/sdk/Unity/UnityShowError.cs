@@ -1,0 +1,8 @@
+namespace PexoraStudio.Sdk;
+
+public enum UnityShowError
+{
+    NotReady,
+    Internal,
+    AlreadyShowing,
+}
