@@ -51,15 +51,15 @@ public class ScratchCardTests
         rig.Frame();
         Assert.All(rig.MaskRed(), b => Assert.Equal(255, b));
 
-        rig.Do(() => rig.Card.Mode = ScratchCard.ScratchMode.Erase);
-        rig.Do(rig.Card.FillInstantly);
+        // A new mask, still in restore mode, comes up at 1 in the next frame, not blank.
+        rig.Do(rig.Card.ClearInstantly);
         var old = rig.Card.RenderTexture!;
         rig.Do(rig.Card.ResetRenderTexture);
         Assert.NotSame(old, rig.Card.RenderTexture);
         Assert.False(old.IsCreated);
         Assert.Same(rig.Card.RenderTexture, rig.Card.ScratchSurface!.GetTexture("_MaskTex"));
         rig.Frame();
-        Assert.All(rig.MaskRed(), b => Assert.Equal(0, b));
+        Assert.All(rig.MaskRed(), b => Assert.Equal(255, b));
     }
 
     [Theory]
