@@ -12,6 +12,11 @@ public static class Program
             return Window.StartupBenchmark.RunBareWindow();
         }
 
+        if (args is ["--ratios", .. var names])
+        {
+            return Ratios.RatioRun.Run(names);
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

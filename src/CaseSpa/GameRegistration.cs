@@ -2,7 +2,7 @@ using CaseSpa.Engine;
 
 namespace CaseSpa;
 
-/// <summary>Everything the program wires up before the first scene: scenes and resource kinds.</summary>
+/// <summary>Everything the program wires up before the first scene: scenes, shaders and resource kinds.</summary>
 public static class GameRegistration
 {
     private static readonly OnceGate Once = new();
@@ -10,6 +10,10 @@ public static class GameRegistration
     public static void RegisterAll() => Once.Run(() =>
     {
         CaseSpa.Game.Layouts.LayoutCatalog.RegisterAll();
+
+        // Known by name from the start, so that the window can compile them behind the splash.
+        CaseSpa.Game.Paint.PaintShaders.EnsureRegistered();
+        CaseSpa.Game.Scratch.ScratchShaders.Register();
         RegisterDemoScenes();
     });
 

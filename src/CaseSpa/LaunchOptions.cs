@@ -52,4 +52,10 @@ public sealed record LaunchOptions
 
     /// <summary>Every log line on the terminal, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: games to play in a row in one process, each followed by a census line; null for one game without it.</summary>
+    public int? Games { get; init; }
+
+    /// <summary>In the window: per scene, a log line of frame counts and timings at exit.</summary>
+    public bool FrameStats { get; init; }
 }

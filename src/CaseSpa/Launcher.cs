@@ -66,7 +66,7 @@ public static class Launcher
             return AssetCheck.ExitCode;
         }
 
-        var player = options.Autoplay ? AutoplayRun.Player(options) : null;
+        var player = options.Autoplay ? new AutoplaySeries(options) : null;
         var started = DateTime.UtcNow.AddSeconds(-1);
         var code = RunHost(context, options, scene, player, assets);
         context.StoredSettings.Close();
@@ -102,12 +102,13 @@ public static class Launcher
         return null;
     }
 
-    private static int RunHost(EngineContext context, LaunchOptions options, string scene, ScriptedPlayer? player, AssetCheck assets)
+    private static int RunHost(EngineContext context, LaunchOptions options, string scene, AutoplaySeries? player, AssetCheck assets)
     {
         Func<Runner, HostInput?>? input = player is null ? null : player.Next;
         Func<Runner, bool> stop = player is null ? _ => assets.Failed : _ => assets.Failed || player.Finished || player.Failed;
         if (!options.Headless)
         {
+            var stats = options.FrameStats ? new FrameStats() : null;
             var shown = new DesktopHost(context).Run(new DesktopOptions
             {
                 Scene = scene,
@@ -117,8 +118,16 @@ public static class Launcher
                 Seed = options.Seed,
                 InputSource = input,
                 StopWhen = stop,
+                FrameStats = stats,
             });
             FinishGallerySaves(context);
+
+            // The window wrote them into the log; asked for, they belong on the terminal as well.
+            foreach (var line in options.Verbose ? [] : stats?.Lines() ?? [])
+            {
+                Console.WriteLine(line);
+            }
+
             return shown;
         }
 
@@ -127,7 +136,7 @@ public static class Launcher
         var ran = host.Run(new HeadlessOptions
         {
             Scene = scene,
-            Frames = options.Frames ?? (player is null ? null : AutoplayRun.FrameLimit),
+            Frames = options.Frames ?? (player is null ? null : AutoplayRun.FrameLimit * (options.Games ?? 1)),
             ScreenshotTimes = options.ScreenshotTimes,
             OutputFolder = options.OutputFolder,
             Seed = options.Seed,

@@ -31,6 +31,8 @@ public static class Program
         var adConfig = new Option<string?>("--ad-config") { Description = "Base address of the advert configuration service (http or https, ending in /), instead of the build's." };
         var offline = new Option<bool>("--offline") { Description = "Don't ask the advert configuration service; play on the built-in advert configuration." };
         var grownUps = new Option<bool>("--grown-ups") { Description = "With --autoplay: after the game and the gallery, pass the grown-ups' gate and look at the settings." };
+        var games = new Option<int?>("--games") { Description = "With --autoplay: play this many games in a row in one process (seeds --seed, --seed + 1, …), each followed by a line of memory and live object counts." }.Count(1, MaxGames);
+        var frameStats = new Option<bool>("--frame-stats") { Description = "In the window: at exit, log per scene the frame count and the p50/p99/max of the frame interval, step, draw and present (ms)." };
 
         var waitAt = new Option<string?>("--wait-at") { Description = "With --autoplay: stand idle for 5 s before this step (case, cleanser, brush, colour, spray bottle, sticker, key chain, text sticker), so the idle hint shows." }.Text("a step", OneOf(WaitSteps));
         var verbose = new Option<bool>("--verbose") { Description = "Show every line of the game's log on the terminal, not only warnings and errors (the log file in the data folder always has them all)." };
@@ -38,7 +40,7 @@ public static class Program
 
         var root = new RootCommand("Case Spa: clean, paint and decorate a phone case.")
         {
-            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, adConfig, offline, grownUps, waitAt, homeAfter, verbose, adSim, adCloseEarly,
+            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, adConfig, offline, grownUps, waitAt, homeAfter, verbose, adSim, adCloseEarly, frameStats, games,
         };
 
         root.SetAction(result =>
@@ -87,6 +89,8 @@ public static class Program
                 Verbose = result.GetValue(verbose),
                 AdSimulation = result.GetValue(adSim),
                 AdCloseEarly = result.GetValue(adCloseEarly),
+                FrameStats = result.GetValue(frameStats),
+                Games = result.GetValue(games),
             };
             return Launcher.Run(options);
         });
@@ -103,6 +107,9 @@ public static class Program
 
     /// <summary>A day of frames: longer runs are mistakes, and a window left open needs no count.</summary>
     private const int MaxFrames = 60 * 86_400;
+
+    /// <summary>A day of games at about forty seconds each: more is a typo, not a measurement.</summary>
+    private const int MaxGames = 2_000;
 
     /// <summary>The game time of the last frame a run will have (frame n ends at n/60 s), or null when it runs until it ends itself.</summary>
     private static double? LastFrameTime(int? frames, bool autoplay) =>

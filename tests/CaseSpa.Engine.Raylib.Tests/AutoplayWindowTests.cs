@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace CaseSpa.Engine.Raylib.Tests;
 
 /// <summary>The scripted player in the window: the whole game, on the real clock, back to the menu.</summary>
@@ -5,13 +8,13 @@ namespace CaseSpa.Engine.Raylib.Tests;
 public class AutoplayWindowTests
 {
     [SkippableFact]
-    public void The_scripted_player_plays_the_whole_game_in_the_window()
+    public void The_scripted_player_plays_the_whole_game_in_the_window_and_the_frame_stats_cover_each_scene()
     {
         GlSession.Require();
         var data = GameProcess.TempFolder("autoplay-window");
         try
         {
-            var (code, output, errors) = GameProcess.Run(["--autoplay", "--offline", "--seed", "4", "--data-dir", data], timeoutSeconds: 180);
+            var (code, output, errors) = GameProcess.Run(["--autoplay", "--offline", "--seed", "4", "--frame-stats", "--data-dir", data], timeoutSeconds: 180);
             Assert.True(code == 0, $"The window run ended with {code}: {errors}");
             var steps = output.Split('\n').Where(l => l.StartsWith('[')).ToList();
             // Twelve steps and the two adverts on the way: the video at the lock and the interstitial on the way back.
@@ -20,6 +23,21 @@ public class AutoplayWindowTests
             Assert.Contains("] back to the menu", steps[^2], StringComparison.Ordinal);
             Assert.Contains("] gallery", steps[^1], StringComparison.Ordinal);
             Assert.Contains("Autoplay finished at", output, StringComparison.Ordinal);
+
+            var number = @"(\d+\.\d\d)";
+            var timing = $@" p50 {number} p99 {number} max {number}";
+            var pattern = new Regex($@"^frame-stats (\S+) frames (\d+) interval{timing} step{timing} draw{timing} present{timing}$", RegexOptions.Multiline);
+            var stats = pattern.Matches(output.Replace("\r", "", StringComparison.Ordinal)).ToDictionary(m => m.Groups[1].Value);
+            Assert.Equal(["Splash", "Loading", "CaseSpaScene"], stats.Keys);
+            foreach (var m in stats.Values)
+            {
+                Assert.True(int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) > 30, m.Value);
+                for (var g = 3; g < 15; g += 3)
+                {
+                    double At(int i) => double.Parse(m.Groups[i].Value, CultureInfo.InvariantCulture);
+                    Assert.True(At(g) <= At(g + 1) && At(g + 1) <= At(g + 2), m.Value);
+                }
+            }
         }
         finally
         {

@@ -31,20 +31,60 @@ public class FramePacerTests
         Assert.Equal(600.0 / fps, time.Now - start, 2);
     }
 
+    /// <summary>
+    /// At 60 fps a frame that fits waits out the rest of its period; one that missed its deadline
+    /// (17 ms is already a third of a millisecond late) returns at once and starts a new row at its
+    /// own end, so the 10 ms frame after it again gets 6.67 ms and not less.
+    /// </summary>
+    [Theory]
+    [InlineData(10.0, 6.667)]
+    [InlineData(16.0, 0.667)]
+    [InlineData(16.6, 0.067)]
+    [InlineData(17.0, 0.0)]
+    [InlineData(20.0, 0.0)]
+    [InlineData(40.0, 0.0)]
+    [InlineData(500.0, 0.0)]
+    public void Each_frame_length_gets_its_wait(double frameMs, double waitMs)
+    {
+        var time = new FakeTime(0.0005);
+        var pacer = new FramePacer(() => time.Now, time.Sleep, time.Spin);
+        pacer.EndFrame(60);
+        for (var i = 0; i < 3; i++)
+        {
+            time.Now += 0.010;
+            pacer.EndFrame(60);
+        }
+
+        time.Now += frameMs / 1000;
+        var before = time.Now;
+        pacer.EndFrame(60);
+        Assert.Equal(waitMs, (time.Now - before) * 1000, 0.02);
+
+        time.Now += 0.010;
+        before = time.Now;
+        pacer.EndFrame(60);
+        Assert.Equal(6.667, (time.Now - before) * 1000, 0.02);
+    }
+
     [Fact]
-    public void A_late_frame_starts_a_new_row_instead_of_hurrying_and_no_rate_never_waits()
+    public void The_first_frame_and_no_rate_never_wait()
     {
         var time = new FakeTime(0);
         var pacer = new FramePacer(() => time.Now, time.Sleep, time.Spin);
         pacer.EndFrame(60);
-        time.Now += 0.5; // a stall of half a second
-        var before = time.Now;
-        pacer.EndFrame(60);
-        Assert.InRange(time.Now, before + (1.0 / 60), before + (1.0 / 60) + 1e-4);
+        Assert.Equal(0, time.Now);
 
-        var unpaced = time.Now;
+        time.Now += 0.001;
         pacer.EndFrame(0);
         pacer.EndFrame(-1);
-        Assert.Equal(unpaced, time.Now);
+        Assert.Equal(0.001, time.Now);
+
+        // After a pause the row is forgotten: no hurry and no wait for the frame that follows.
+        pacer.EndFrame(60);
+        time.Now += 0.010;
+        pacer.Reset();
+        var before = time.Now;
+        pacer.EndFrame(60);
+        Assert.Equal(before, time.Now);
     }
 }

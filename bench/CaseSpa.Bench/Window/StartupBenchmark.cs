@@ -36,7 +36,8 @@ public class StartupBenchmark
     public void BareRaylibWindow() => LaunchUntil([typeof(StartupBenchmark).Assembly.Location, BareWindowArgument], BareMarker);
 
     [Benchmark]
-    public void GameStartScene() => LaunchUntil([_game, "--data-dir", _data], GameMarker);
+    // The marker is an information line of the log, which the terminal shows only with --verbose.
+    public void GameStartScene() => LaunchUntil([_game, "--verbose", "--data-dir", _data], GameMarker);
 
     /// <summary>The bare window: open, clear, present one frame, say so, close.</summary>
     public static int RunBareWindow()
@@ -79,12 +80,37 @@ public class StartupBenchmark
 
     private static string FindGame()
     {
+        var path = GamePath();
+        return File.Exists(path) ? path : throw new FileNotFoundException($"Build the program first: dotnet build -c Release src/CaseSpa (no {path}).");
+    }
+
+    /// <summary>Where the Release build of the program is (whether it is there or not).</summary>
+    public static string GamePath() => Path.Combine(RepositoryRoot(), "src", "CaseSpa", "bin", "Release", "net10.0", "CaseSpa.dll");
+
+    /// <summary>Builds the program in Release, so that a quick run measures the code as it stands.</summary>
+    public static void EnsureGameBuilt()
+    {
+        var info = new ProcessStartInfo("dotnet", ["build", "-c", "Release", "-v", "q", "-nologo", Path.Combine(RepositoryRoot(), "src", "CaseSpa")])
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        using var build = Process.Start(info)!;
+        var output = build.StandardOutput.ReadToEnd();
+        build.WaitForExit();
+        if (build.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"dotnet build -c Release src/CaseSpa failed: {output.Trim().Split('\n')[^1]}");
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "CaseSpa.slnx")))
             {
-                var path = Path.Combine(dir.FullName, "src", "CaseSpa", "bin", "Release", "net10.0", "CaseSpa.dll");
-                return File.Exists(path) ? path : throw new FileNotFoundException($"Build the program first: dotnet build -c Release src/CaseSpa (no {path}).");
+                return dir.FullName;
             }
         }
 

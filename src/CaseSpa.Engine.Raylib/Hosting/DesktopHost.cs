@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
@@ -15,6 +16,8 @@ namespace CaseSpa.Engine.Raylib;
 public sealed class DesktopHost(EngineContext context)
 {
     private const double SaveDelay = 1.0;
+    private static readonly TimeSpan WarmUpBudget = TimeSpan.FromMilliseconds(4);
+    private static readonly int PreloadThreads = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
     private readonly IClock _clock = new RealClock();
     private readonly FramePacer _pacer = new();
@@ -30,6 +33,8 @@ public sealed class DesktopHost(EngineContext context)
     private WindowPlacement _lastSaved;
     private double _placementChangedAt = -1;
     private int _frameRate;
+    private double _presentMs;
+    private GlWarmUp? _warmUp;
 
     public EngineContext Context { get; } = context;
 
@@ -46,6 +51,13 @@ public sealed class DesktopHost(EngineContext context)
         }
 
         using var scope = Context.MakeCurrent();
+        if (options.PreloadResources)
+        {
+            // While the window opens (a tenth of a second of mostly waiting), a few threads decode
+            // the art: the first scene finds its pictures ready, and the later scenes theirs.
+            ResourcePreloader.Start(Context, PreloadThreads);
+        }
+
         var screen = Context.Screen;
         var stored = WindowPlacement.Load(Context.StoredSettings);
         try
@@ -108,6 +120,8 @@ public sealed class DesktopHost(EngineContext context)
 
         var shotIndex = 0;
         var frame = 0;
+        var stats = options.FrameStats;
+        long? lastEnd = null;
         while (!Rl.WindowShouldClose() && !Context.Application.QuitRequested && (frames is null || frame < frames))
         {
             HandleKeys();
@@ -115,6 +129,7 @@ public sealed class DesktopHost(EngineContext context)
             {
                 Pause(true);
                 Present(muteHovered: false);
+                lastEnd = null;
                 continue;
             }
 
@@ -128,13 +143,16 @@ public sealed class DesktopHost(EngineContext context)
 
             ApplyFrameRate(options);
             var input = ReadInput(out var hovered);
+            var stepStart = Stopwatch.GetTimestamp();
             _runner.Step(options.InputSource is { } scripted ? scripted(_runner) : input);
+            var stepEnd = Stopwatch.GetTimestamp();
             if (screen.Width != _device.BackbufferWidth || screen.Height != _device.BackbufferHeight)
             {
                 _device.ResizeBackbuffer(screen.Width, screen.Height);
             }
 
             Context.SceneRenderer.Render();
+            var drawEnd = Stopwatch.GetTimestamp();
             while (shotIndex < shots.Count && _runner.Time.TimeAsDouble + 1e-6 >= shots[shotIndex])
             {
                 var path = Path.Combine(options.OutputFolder, $"shot-{shots[shotIndex].ToString("0.###", CultureInfo.InvariantCulture)}s.png");
@@ -144,11 +162,23 @@ public sealed class DesktopHost(EngineContext context)
             }
 
             Present(hovered);
+            var frameEnd = Stopwatch.GetTimestamp();
+            stats?.Add(
+                Context.Scenes.ActiveScene.Name,
+                lastEnd is { } last ? Stopwatch.GetElapsedTime(last, frameEnd).TotalMilliseconds : null,
+                Stopwatch.GetElapsedTime(stepStart, stepEnd).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(stepEnd, drawEnd).TotalMilliseconds,
+                _presentMs);
+            lastEnd = frameEnd;
             if (frame == 0)
             {
-                var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                var started = Process.GetCurrentProcess().StartTime;
                 Log.Info($"Window: first frame presented {(DateTime.Now - started).TotalMilliseconds:0} ms after the program started.");
                 options.OnFirstFrame?.Invoke();
+                if (options.PreloadResources)
+                {
+                    _warmUp = new GlWarmUp(_device, Context);
+                }
 
                 // Drawn from the art, which takes a while: the game shows first.
                 SetIcon();
@@ -160,6 +190,11 @@ public sealed class DesktopHost(EngineContext context)
             {
                 break;
             }
+        }
+
+        foreach (var line in stats?.Lines() ?? [])
+        {
+            Log.Info(line);
         }
 
         return 0;
@@ -302,10 +337,15 @@ public sealed class DesktopHost(EngineContext context)
     {
         var screen = Context.Screen;
         var (fbw, fbh) = FramebufferSize();
+        var start = Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
         _device!.Present(fbw, fbh, Letterbox.Fit(fbw, fbh, screen.Width, screen.Height));
         MuteButton.Draw(PictureTopRight(), Context.Audio.Muted, muteHovered);
         Rl.EndDrawing();
+        _presentMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+
+        // In the time the pacer would sleep anyway.
+        _warmUp?.Step(WarmUpBudget);
         _pacer.EndFrame(_frameRate);
     }
 

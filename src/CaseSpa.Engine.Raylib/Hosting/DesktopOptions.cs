@@ -30,6 +30,12 @@ public sealed record DesktopOptions
     /// <summary>When set, gives each frame's input instead of the mouse (a scripted player); null input is no pointer.</summary>
     public Func<Runner, HostInput?>? InputSource { get; init; }
 
+    /// <summary>Decode the rest of the art on a background thread once the first frame is up.</summary>
+    public bool PreloadResources { get; init; } = true;
+
+    /// <summary>When set, every frame's interval, step, drawing and present are added to it, under the scene it showed.</summary>
+    public FrameStats? FrameStats { get; init; }
+
     /// <summary>Closes the window when it returns true (checked after each frame).</summary>
     public Func<Runner, bool>? StopWhen { get; init; }
 }

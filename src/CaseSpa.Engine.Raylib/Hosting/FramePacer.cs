@@ -5,8 +5,10 @@ namespace CaseSpa.Engine.Raylib;
 /// <summary>
 /// Holds the window to a frame rate: each frame ends at the next of a row of deadlines one period
 /// apart, so the rate stays exact on average (a sleep that overshoots is made up in the next frame).
-/// A frame that ran later than a whole period starts a new row instead of hurrying to catch up.
-/// It sleeps while more than a couple of milliseconds are left and waits out the rest.
+/// A frame that missed its deadline does not wait at all: it starts a new row at the moment it ended
+/// (waiting a whole period more would turn every slow frame into two lost periods), and it does not
+/// hurry the frames after it to catch up either. It sleeps while more than a couple of milliseconds
+/// are left and waits out the rest.
 /// </summary>
 public sealed class FramePacer
 {
@@ -44,9 +46,10 @@ public sealed class FramePacer
         }
 
         var period = 1.0 / framesPerSecond;
-        if (double.IsNaN(_deadline) || now - _deadline > period)
+        if (double.IsNaN(_deadline) || now >= _deadline + period)
         {
             _deadline = now;
+            return;
         }
 
         _deadline += period;

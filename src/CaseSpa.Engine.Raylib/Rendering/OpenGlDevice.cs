@@ -15,6 +15,7 @@ public sealed unsafe class OpenGlDevice : IGraphicsDevice, IDisposable
     private readonly int _thread;
     private readonly GlTextures _textures = new();
     private readonly Dictionary<Shader, GlProgram?> _programs = [];
+    private RenderTexture? _warmTarget;
     private readonly GlVertexStream _stream;
     private readonly uint _white;
     private GlRenderTarget? _screen;
@@ -244,9 +245,41 @@ public sealed unsafe class OpenGlDevice : IGraphicsDevice, IDisposable
         _programs.Clear();
         _screen?.Release();
         _snapshot?.Release();
+        // Past the point where the device takes requests: the target's GL objects go directly.
+        (_warmTarget?.DeviceData as GlRenderTarget)?.Release();
+        _warmTarget = null;
         _stream.Release();
         Rlgl.UnloadTexture(_white);
         _textures.FreeOrphans();
+    }
+
+    /// <summary>
+    /// Does now what the first draw with <paramref name="material"/> would otherwise do in the middle
+    /// of a frame: compiles its shader's program, uploads its textures and draws one pixel into a
+    /// scratch target with its blend state, which makes the driver build its pipeline for it too.
+    /// </summary>
+    public void Prepare(Material material)
+    {
+        CheckThread();
+        ArgumentNullException.ThrowIfNull(material);
+        if (Program(material.Shader) is null)
+        {
+            return;
+        }
+
+        _warmTarget ??= new RenderTexture(1, 1) { Name = "Warm-up" };
+        ReadOnlySpan<Vector3> corners = [new(-1f, -1f, 0f), new(3f, -1f, 0f), new(-1f, 3f, 0f)];
+        ReadOnlySpan<Vector2> uvs = [Vector2.Zero, new(2f, 0f), new(0f, 2f)];
+        ReadOnlySpan<int> triangle = [0, 1, 2];
+        Draw(_warmTarget, new DrawGeometry(corners, uvs, [], triangle), Matrix4x4.Identity, material);
+    }
+
+    /// <summary>Uploads <paramref name="texture"/> now if the GPU does not hold its current pixels yet.</summary>
+    public void Upload(Texture2D texture)
+    {
+        CheckThread();
+        ArgumentNullException.ThrowIfNull(texture);
+        _textures.Resolve(texture);
     }
 
     /// <summary>The GL program of <paramref name="shader"/>, compiled on first use; null when it does not compile (logged once).</summary>

@@ -42,6 +42,23 @@ public sealed class SceneSystem
         }
     }
 
+    /// <summary>Every object of the loaded scenes, active or not, children included.</summary>
+    public int ObjectCount()
+    {
+        static int Count(Transform t)
+        {
+            var n = 1;
+            foreach (var child in t.Children)
+            {
+                n += Count(child);
+            }
+
+            return n;
+        }
+
+        return LoadedScenes.SelectMany(s => s.RootObjects).Sum(root => Count(root.Transform));
+    }
+
     /// <summary>Components in creation order (destroyed ones are dropped at the end of each frame).</summary>
     public IReadOnlyList<Component> Components => _components;
 

@@ -113,6 +113,16 @@ public sealed class Shader
         Registry[shader.Name] = shader;
     }
 
+    /// <summary>How many shaders are registered (the built-ins only once something asked for them).</summary>
+    public static int RegisteredCount => Registry.Count;
+
+    /// <summary>Every registered shader (the built-ins always), in name order.</summary>
+    public static IReadOnlyList<Shader> Registered()
+    {
+        Shaders.EnsureRegistered();
+        return [.. Registry.Values.OrderBy(s => s.Name, StringComparer.Ordinal)];
+    }
+
     /// <summary>The registered shader of that name (the built-ins are always there), or null.</summary>
     public static Shader? Find(string name)
     {

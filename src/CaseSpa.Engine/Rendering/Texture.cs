@@ -6,6 +6,11 @@ namespace CaseSpa.Engine;
 /// </summary>
 public abstract class Texture
 {
+    protected Texture()
+    {
+        LiveTextures.Track(this);
+    }
+
     public string Name { get; set; } = "";
 
     public abstract int Width { get; }

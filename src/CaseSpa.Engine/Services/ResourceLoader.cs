@@ -136,10 +136,43 @@ public sealed class ResourceLoader
 
         lock (_gate)
         {
+            // Another thread may have loaded the same path meanwhile: everyone gets the first one.
+            if (_cache.TryGetValue((relative, typeof(T)), out var first))
+            {
+                return (T)first;
+            }
+
             _cache[(relative, typeof(T))] = asset;
         }
 
         return asset;
+    }
+
+    /// <summary>Assets in the cache, of every kind.</summary>
+    public int CachedCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _cache.Count;
+            }
+        }
+    }
+
+    /// <summary>The distinct textures the cache holds, as pictures or behind sprites.</summary>
+    public int CachedTextureCount() => CachedTextures().Count;
+
+    /// <summary>The distinct readable textures the cache holds now, as pictures or behind sprites.</summary>
+    public IReadOnlyList<Texture2D> CachedTextures()
+    {
+        lock (_gate)
+        {
+            return [.. _cache.Values
+                .Select(v => v switch { Texture2D t => t, Sprite s => s.Texture, _ => null })
+                .OfType<Texture2D>()
+                .Distinct()];
+        }
     }
 
     public void ClearCache()

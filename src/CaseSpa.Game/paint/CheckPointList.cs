@@ -6,19 +6,35 @@ namespace CaseSpa.Game.Paint;
 /// <summary>
 /// An ordered list of check points that also finds the points near a spot without looking at the
 /// others. Removal by <see cref="RemoveWithin"/> leaves a tombstone (the order of the living points
-/// never changes), and a grid of buckets, built for the radius of the query and kept up to date,
-/// yields the few candidates whose exact distance is then tested. The result is the same as
-/// scanning the whole list in order and removing every point closer than the radius; only the cost
-/// differs: a query costs the points in its neighbourhood, not the points of the whole canvas.
+/// never changes), and a dense grid over the points' bounds, built for the radius of the query and
+/// kept up to date as points go, yields the few candidates whose exact distance is then tested. The
+/// result is the same as scanning the whole list in order and removing every point closer than the
+/// radius; only the cost differs: a query costs the points in its neighbourhood, not the points of
+/// the whole canvas.
 /// </summary>
 public sealed class CheckPointList : IReadOnlyList<Vector2>
 {
-    private readonly List<Vector2> _points = [];
-    private readonly List<bool> _dead = [];
-    private readonly Dictionary<long, List<int>> _grid = [];
-    private readonly List<int> _found = [];
+    // A grid finer than this many cells per point wastes memory on empty cells for sparse sets.
+    private const int CellsPerPoint = 4;
+
+    private Vector2[] _points = [];
+    private bool[] _dead = [];
+    private int _length;
     private int _count;
-    private float _cell;
+    private readonly List<int> _found = [];
+
+    // The grid: cell (x, y) holds _items[_cellStart[c] .. _cellEnd[c]) with c = y * _cols + x, the
+    // indices of its living points. Points that are not finite are in no cell: their distance to
+    // anything is never below a radius, so no query may remove them.
+    private float _gridRadius;
+    private double _originX;
+    private double _originY;
+    private double _cellSize;
+    private int _cols;
+    private int _rows;
+    private int[] _cellStart = [];
+    private int[] _cellEnd = [];
+    private int[] _items = [];
 
     public CheckPointList()
     {
@@ -27,6 +43,11 @@ public sealed class CheckPointList : IReadOnlyList<Vector2>
     public CheckPointList(IEnumerable<Vector2> points)
     {
         ArgumentNullException.ThrowIfNull(points);
+        if (points.TryGetNonEnumeratedCount(out var n))
+        {
+            Reserve(n);
+        }
+
         foreach (var p in points)
         {
             Add(p);
@@ -48,24 +69,22 @@ public sealed class CheckPointList : IReadOnlyList<Vector2>
         }
     }
 
+    /// <summary>Appends a point. The grid is rebuilt at the next query: adding is rare (reverse taps).</summary>
     public void Add(Vector2 point)
     {
-        _points.Add(point);
-        _dead.Add(false);
+        Reserve(_length + 1);
+        _points[_length] = point;
+        _dead[_length] = false;
+        _length++;
         _count++;
-        if (_cell > 0f)
-        {
-            Bucket(Key(point)).Add(_points.Count - 1);
-        }
+        _gridRadius = 0f;
     }
 
     public void Clear()
     {
-        _points.Clear();
-        _dead.Clear();
-        _grid.Clear();
+        _length = 0;
         _count = 0;
-        _cell = 0f;
+        _gridRadius = 0f;
     }
 
     /// <summary>
@@ -80,36 +99,42 @@ public sealed class CheckPointList : IReadOnlyList<Vector2>
             return 0;
         }
 
-        EnsureGrid(radius);
+        if (_gridRadius != radius)
+        {
+            BuildGrid(radius);
+        }
 
         // A margin beyond the radius keeps the cell range conservative against rounding; the exact
         // distance test below decides.
-        var reach = radius + (radius * 1e-3f) + 1e-5f;
-        var x0 = CellOf(centre.X - reach);
-        var x1 = CellOf(centre.X + reach);
-        var y0 = CellOf(centre.Y - reach);
-        var y1 = CellOf(centre.Y + reach);
+        var reach = radius + (radius * 1e-3) + 1e-5;
+        if (!CellRange(centre.X, reach, _originX, _cols, out var x0, out var x1)
+            || !CellRange(centre.Y, reach, _originY, _rows, out var y0, out var y1))
+        {
+            return 0;
+        }
+
         _found.Clear();
+        var points = _points;
+        var items = _items;
         for (var cy = y0; cy <= y1; cy++)
         {
-            for (var cx = x0; cx <= x1; cx++)
+            var row = cy * _cols;
+            for (var c = row + x0; c <= row + x1; c++)
             {
-                if (!_grid.TryGetValue(Pack(cx, cy), out var bucket))
+                var start = _cellStart[c];
+                var end = _cellEnd[c];
+                for (var i = end - 1; i >= start; i--)
                 {
-                    continue;
-                }
-
-                for (var i = bucket.Count - 1; i >= 0; i--)
-                {
-                    var index = bucket[i];
-                    if (Vector2.Distance(_points[index], centre) < radius)
+                    var index = items[i];
+                    if (Vector2.Distance(points[index], centre) < radius)
                     {
                         _found.Add(index);
                         _dead[index] = true;
-                        bucket[i] = bucket[^1];
-                        bucket.RemoveAt(bucket.Count - 1);
+                        items[i] = items[--end];
                     }
                 }
+
+                _cellEnd[c] = end;
             }
         }
 
@@ -124,7 +149,7 @@ public sealed class CheckPointList : IReadOnlyList<Vector2>
             _found.Sort();
             foreach (var index in _found)
             {
-                removed.Add(_points[index]);
+                removed.Add(points[index]);
             }
         }
 
@@ -134,9 +159,12 @@ public sealed class CheckPointList : IReadOnlyList<Vector2>
     public List<Vector2> ToList()
     {
         var list = new List<Vector2>(_count);
-        foreach (var p in this)
+        for (var i = 0; i < _length; i++)
         {
-            list.Add(p);
+            if (!_dead[i])
+            {
+                list.Add(_points[i]);
+            }
         }
 
         return list;
@@ -144,7 +172,7 @@ public sealed class CheckPointList : IReadOnlyList<Vector2>
 
     public IEnumerator<Vector2> GetEnumerator()
     {
-        for (var i = 0; i < _points.Count; i++)
+        for (var i = 0; i < _length; i++)
         {
             if (!_dead[i])
             {
@@ -155,68 +183,155 @@ public sealed class CheckPointList : IReadOnlyList<Vector2>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    // Cells as wide as the radius: a query touches at most 3 × 3 of them.
-    private void EnsureGrid(float radius)
+    private void Reserve(int capacity)
     {
-        if (_cell == radius)
+        if (capacity <= _points.Length)
         {
             return;
         }
 
-        _cell = radius;
-        _grid.Clear();
-        for (var i = 0; i < _points.Count; i++)
+        var size = Math.Max(capacity, Math.Max(16, _points.Length * 2));
+        Array.Resize(ref _points, size);
+        Array.Resize(ref _dead, size);
+    }
+
+    // The cells [first, last] of one axis that a disc of the reach around v can touch; false when
+    // the disc misses the grid (or v is not a number, which no point is near).
+    private bool CellRange(float v, double reach, double origin, int cells, out int first, out int last)
+    {
+        var lo = Math.Floor((v - reach - origin) / _cellSize);
+        var hi = Math.Floor((v + reach - origin) / _cellSize);
+        first = 0;
+        last = -1;
+        if (!(hi >= 0) || !(lo < cells))
         {
-            if (!_dead[i])
+            return false;
+        }
+
+        first = lo < 0 ? 0 : (int)lo;
+        last = hi >= cells ? cells - 1 : (int)hi;
+        return true;
+    }
+
+    // Cells as wide as the radius, so that a query touches at most 3 × 3 of them, unless the points
+    // are so spread out that such a grid would be mostly empty; then wider cells, which only cost
+    // more candidates per query.
+    private void BuildGrid(float radius)
+    {
+        Compact();
+        _gridRadius = radius;
+        double minX = double.PositiveInfinity, minY = double.PositiveInfinity;
+        double maxX = double.NegativeInfinity, maxY = double.NegativeInfinity;
+        var finite = 0;
+        for (var i = 0; i < _length; i++)
+        {
+            var p = _points[i];
+            if (float.IsFinite(p.X) && float.IsFinite(p.Y))
             {
-                Bucket(Key(_points[i])).Add(i);
+                finite++;
+                minX = Math.Min(minX, p.X);
+                maxX = Math.Max(maxX, p.X);
+                minY = Math.Min(minY, p.Y);
+                maxY = Math.Max(maxY, p.Y);
+            }
+        }
+
+        if (finite == 0)
+        {
+            (_originX, _originY, _cellSize, _cols, _rows) = (0, 0, 1, 0, 0);
+            return;
+        }
+
+        var limit = ((double)finite * CellsPerPoint) + 64;
+        // A radius without bound reaches everything: one cell then holds every point.
+        var cell = float.IsFinite(radius) ? radius : Math.Max(maxX - minX, maxY - minY) + 1;
+        while (true)
+        {
+            var cols = Math.Floor((maxX - minX) / cell) + 1;
+            var rows = Math.Floor((maxY - minY) / cell) + 1;
+            if (cols * rows <= limit)
+            {
+                (_cols, _rows) = ((int)cols, (int)rows);
+                break;
+            }
+
+            cell *= Math.Max(1.01, Math.Sqrt(cols * rows / limit));
+        }
+
+        (_originX, _originY, _cellSize) = (minX, minY, cell);
+        var cellCount = _cols * _rows;
+        if (_cellStart.Length < cellCount + 1)
+        {
+            _cellStart = new int[cellCount + 1];
+            _cellEnd = new int[cellCount + 1];
+        }
+        else
+        {
+            Array.Clear(_cellStart, 0, cellCount + 1);
+        }
+
+        if (_items.Length < finite)
+        {
+            _items = new int[finite];
+        }
+
+        // Counting sort by cell, in list order within a cell.
+        for (var i = 0; i < _length; i++)
+        {
+            if (CellOf(_points[i]) is var c and >= 0)
+            {
+                _cellStart[c + 1]++;
+            }
+        }
+
+        for (var c = 0; c < cellCount; c++)
+        {
+            _cellStart[c + 1] += _cellStart[c];
+        }
+
+        Array.Copy(_cellStart, _cellEnd, cellCount + 1);
+        for (var i = 0; i < _length; i++)
+        {
+            if (CellOf(_points[i]) is var c and >= 0)
+            {
+                _items[_cellEnd[c]++] = i;
             }
         }
     }
 
+    private int CellOf(Vector2 p)
+    {
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
+        {
+            return -1;
+        }
+
+        var x = Math.Min(_cols - 1, (int)Math.Floor((p.X - _originX) / _cellSize));
+        var y = Math.Min(_rows - 1, (int)Math.Floor((p.Y - _originY) / _cellSize));
+        return (y * _cols) + x;
+    }
+
     private void Compact()
     {
-        if (_count == _points.Count)
+        if (_count == _length)
         {
             return;
         }
 
         var write = 0;
-        for (var read = 0; read < _points.Count; read++)
+        for (var read = 0; read < _length; read++)
         {
             if (!_dead[read])
             {
-                _points[write++] = _points[read];
+                _points[write] = _points[read];
+                _dead[write] = false;
+                write++;
             }
         }
 
-        _points.RemoveRange(write, _points.Count - write);
-        _dead.Clear();
-        _dead.AddRange(Enumerable.Repeat(false, write));
+        _length = write;
 
-        // Indices moved, so the buckets are rebuilt at the next query.
-        _grid.Clear();
-        _cell = 0f;
+        // Indices moved, so the cells are rebuilt at the next query.
+        _gridRadius = 0f;
     }
-
-    private List<int> Bucket(long key)
-    {
-        if (!_grid.TryGetValue(key, out var bucket))
-        {
-            bucket = [];
-            _grid[key] = bucket;
-        }
-
-        return bucket;
-    }
-
-    private long Key(Vector2 p) => Pack(CellOf(p.X), CellOf(p.Y));
-
-    private int CellOf(float v)
-    {
-        var c = MathF.Floor(v / _cell);
-        return c < int.MinValue / 2 ? int.MinValue / 2 : c > int.MaxValue / 2 ? int.MaxValue / 2 : (int)c;
-    }
-
-    private static long Pack(int x, int y) => ((long)x << 32) | (uint)y;
 }

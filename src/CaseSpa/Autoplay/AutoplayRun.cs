@@ -12,9 +12,11 @@ public static class AutoplayRun
     /// <summary>Exit code of a play-through that got stuck or did not finish.</summary>
     public const int NotFinished = 5;
 
-    public static ScriptedPlayer Player(LaunchOptions options)
+    /// <summary>A player with its own seed; <paramref name="shotPrefix"/> goes before its step pictures' names.</summary>
+    public static ScriptedPlayer Player(LaunchOptions options, int seed, string shotPrefix)
     {
-        var defaults = new PlayerOptions { Seed = options.Seed, Scene = options.Scene };
+        ArgumentNullException.ThrowIfNull(options);
+        var defaults = new PlayerOptions { Seed = seed, Scene = options.Scene };
         var player = new ScriptedPlayer(
             defaults with
             {
@@ -38,7 +40,7 @@ public static class AutoplayRun
             {
                 Directory.CreateDirectory(folder);
                 var slug = string.Concat(step.Name.Select(c => char.IsLetterOrDigit(c) ? c : '-'));
-                var path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"step-{player.Steps.Count:00}-{slug}.png"));
+                var path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{shotPrefix}step-{player.Steps.Count:00}-{slug}.png"));
                 ScreenCapture.WriteScreenshot(runner, path);
             };
         }
@@ -46,21 +48,20 @@ public static class AutoplayRun
         return player;
     }
 
-    public static int ExitCode(ScriptedPlayer? player, int hostCode)
+    /// <summary>The run's exit code; each finished game has said so already (<see cref="AutoplaySeries"/>).</summary>
+    public static int ExitCode(AutoplaySeries? series, int hostCode)
     {
-        if (player is null || hostCode != 0)
+        if (series is null || hostCode != 0)
         {
             return hostCode;
         }
 
-        if (player.Finished)
+        if (series.Finished)
         {
-            var total = player.Steps.Count > 0 ? player.Steps[^1].Ended : 0;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Autoplay finished at {total:0.00} s of game time."));
             return 0;
         }
 
-        Console.Error.WriteLine($"Autoplay did not finish: {player.Failure ?? "the run ended first"}.");
+        Console.Error.WriteLine($"Autoplay did not finish: {series.Player.Failure ?? "the run ended first"}.");
         return NotFinished;
     }
 }

@@ -19,6 +19,7 @@ public class CommandLineTests
     [InlineData(2, "--headless", "--frames", "3", "--ad-sim", "chartboost:fill=1")]
     [InlineData(2, "--headless", "--frames", "3", "--ad-sim", "admob:fill=2")]
     [InlineData(2, "--headless", "--frames", "3", "--ad-sim", "admob:speed=2")]
+    [InlineData(2, "--headless", "--autoplay", "--games", "0")]
     public void Exit_codes_tell_a_good_run_from_bad_arguments(int expected, params string[] args)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "casespa-cli-" + Guid.NewGuid().ToString("N"));

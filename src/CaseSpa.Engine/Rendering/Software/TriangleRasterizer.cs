@@ -10,7 +10,7 @@ namespace CaseSpa.Engine;
 /// Large triangles split their rows over threads; each pixel still sees one triangle at a time, in
 /// order, so the result does not depend on the thread count.
 /// </summary>
-internal sealed unsafe class TriangleRasterizer
+internal sealed unsafe partial class TriangleRasterizer
 {
     private const int SubBits = 8;
     private const int One = 1 << SubBits;
@@ -41,6 +41,7 @@ internal sealed unsafe class TriangleRasterizer
         _state = state;
         _binding = binding;
         _fragment = null;
+        _tintedSampler = null;
         _blend = blend;
 
         var n = geometry.Positions.Length;
@@ -185,7 +186,12 @@ internal sealed unsafe class TriangleRasterizer
             area = -area;
         }
 
-        _fragment ??= _binding.Material.Shader.Prepare(_binding);
+        if (_fragment is null)
+        {
+            PrepareTinted();
+            _fragment = TintedRows ? Unused : _binding.Material.Shader.Prepare(_binding);
+        }
+
         var t = new Setup(this, i0, i1, i2, area);
         if (t.RowFrom > t.RowTo || t.ColumnFrom > t.ColumnTo)
         {
@@ -226,6 +232,12 @@ internal sealed unsafe class TriangleRasterizer
 
     private void Row(in Setup t, int row, byte[] buffer)
     {
+        if (TintedRows)
+        {
+            TintedRow(t, row, buffer);
+            return;
+        }
+
         var surface = _surface;
         var pixels = surface.Pixels;
         var depth = surface.Depth;
@@ -297,6 +309,8 @@ internal sealed unsafe class TriangleRasterizer
             BlendRun(buffer, pixels, rowStart, runStart, x);
         }
     }
+
+    private static readonly FragmentFunction Unused = (in FragmentInput f) => throw new InvalidOperationException("Tinted rows do not call a fragment function.");
 
     private void BlendRun(byte[] buffer, byte[] pixels, int rowStart, int from, int to) =>
         _blend(buffer.AsSpan(from * 4, (to - from) * 4), pixels.AsSpan((rowStart + from) * 4, (to - from) * 4));

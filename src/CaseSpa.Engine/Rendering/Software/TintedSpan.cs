@@ -1,0 +1,173 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
+namespace CaseSpa.Engine;
+
+/// <summary>
+/// Eight pixels of a tinted-texture row at once: barycentric weights, texture coordinates, the
+/// sampler's point or bilinear filter, the tint and the rounding to bytes, each step the same IEEE
+/// operation in the same order as the one-pixel code (no fused multiply-adds, the same rounding
+/// modes), so every byte is the one the general path gives. Blocks whose coordinates are far
+/// outside the texture (or not numbers) are left to the one-pixel code, whose integer conversions
+/// treat such values in their own way.
+/// </summary>
+internal static unsafe class TintedSpan
+{
+    // Texel coordinates beyond this are not shaded here: the conversions to int stay exact below it.
+    private const float CoordinateLimit = 1 << 22;
+
+    public static bool Supported => Avx2.IsSupported;
+
+    /// <summary>Per row: the weights' numerators at the start and their step, in doubles that stay exact integers.</summary>
+    public struct Weights
+    {
+        public Vector256<double> Lo0;
+        public Vector256<double> Hi0;
+        public Vector256<double> Lo1;
+        public Vector256<double> Hi1;
+        public Vector256<double> Lo2;
+        public Vector256<double> Hi2;
+        public Vector256<double> Step0;
+        public Vector256<double> Step1;
+        public Vector256<double> Step2;
+
+        public static Weights Create(long w0, long s0, long w1, long s1, long w2, long s2)
+        {
+            var lanes = Vector256.Create(0.0, 1.0, 2.0, 3.0);
+            Weights w;
+            w.Lo0 = Vector256.Create((double)w0) + (lanes * s0);
+            w.Hi0 = w.Lo0 + Vector256.Create(4.0 * s0);
+            w.Lo1 = Vector256.Create((double)w1) + (lanes * s1);
+            w.Hi1 = w.Lo1 + Vector256.Create(4.0 * s1);
+            w.Lo2 = Vector256.Create((double)w2) + (lanes * s2);
+            w.Hi2 = w.Lo2 + Vector256.Create(4.0 * s2);
+            w.Step0 = Vector256.Create(8.0 * s0);
+            w.Step1 = Vector256.Create(8.0 * s1);
+            w.Step2 = Vector256.Create(8.0 * s2);
+            return w;
+        }
+
+        public void Advance()
+        {
+            Lo0 += Step0;
+            Hi0 += Step0;
+            Lo1 += Step1;
+            Hi1 += Step1;
+            Lo2 += Step2;
+            Hi2 += Step2;
+        }
+    }
+
+    /// <summary>
+    /// Shades the eight pixels whose weights <paramref name="w"/> holds into <paramref name="output"/>
+    /// (32 bytes); false, with nothing written, when a coordinate is out of reach.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Shade8(in Weights w, double inverseArea, Vector2 uv0, Vector2 uv1, Vector2 uv2, Sampler sampler, byte* texels, Vector4 tint, bool bilinear, byte* output)
+    {
+        var inv = Vector256.Create(inverseArea);
+        var l0 = Vector256.Narrow(w.Lo0 * inv, w.Hi0 * inv);
+        var l1 = Vector256.Narrow(w.Lo1 * inv, w.Hi1 * inv);
+        var l2 = Vector256.Narrow(w.Lo2 * inv, w.Hi2 * inv);
+        var u = ((Vector256.Create(uv0.X) * l0) + (Vector256.Create(uv1.X) * l1)) + (Vector256.Create(uv2.X) * l2);
+        var v = ((Vector256.Create(uv0.Y) * l0) + (Vector256.Create(uv1.Y) * l1)) + (Vector256.Create(uv2.Y) * l2);
+        var width = Vector256.Create((float)sampler.Width);
+        var height = Vector256.Create((float)sampler.Height);
+        var maxX = Vector256.Create(sampler.Width - 1);
+        var maxY = Vector256.Create(sampler.Height - 1);
+        var stride = Vector256.Create(sampler.Width);
+        Vector256<float> r, g, b, a;
+        if (bilinear)
+        {
+            var half = Vector256.Create(0.5f);
+            var fx = (u * width) - half;
+            var fy = (v * height) - half;
+            if (!InReach(fx) || !InReach(fy))
+            {
+                return false;
+            }
+
+            var x0 = Avx.Floor(fx);
+            var y0 = Avx.Floor(fy);
+            var k256 = Vector256.Create(256f);
+            var wx = Avx.RoundToNearestInteger((fx - x0) * k256) / k256;
+            var wy = Avx.RoundToNearestInteger((fy - y0) * k256) / k256;
+            var ix = Vector256.ConvertToInt32(x0);
+            var iy = Vector256.ConvertToInt32(y0);
+            var one = Vector256.Create(1);
+            var cx0 = Clamp(ix, maxX);
+            var cx1 = Clamp(ix + one, maxX);
+            var row0 = Clamp(iy, maxY) * stride;
+            var row1 = Clamp(iy + one, maxY) * stride;
+            var t00 = Avx2.GatherVector256((int*)texels, row0 + cx0, 4);
+            var t10 = Avx2.GatherVector256((int*)texels, row0 + cx1, 4);
+            var t01 = Avx2.GatherVector256((int*)texels, row1 + cx0, 4);
+            var t11 = Avx2.GatherVector256((int*)texels, row1 + cx1, 4);
+            var omx = Vector256<float>.One - wx;
+            var omy = Vector256<float>.One - wy;
+            r = Mix(Channel(t00, 0), Channel(t10, 0), Channel(t01, 0), Channel(t11, 0), wx, omx, wy, omy);
+            g = Mix(Channel(t00, 8), Channel(t10, 8), Channel(t01, 8), Channel(t11, 8), wx, omx, wy, omy);
+            b = Mix(Channel(t00, 16), Channel(t10, 16), Channel(t01, 16), Channel(t11, 16), wx, omx, wy, omy);
+            a = Mix(Channel(t00, 24), Channel(t10, 24), Channel(t01, 24), Channel(t11, 24), wx, omx, wy, omy);
+        }
+        else
+        {
+            var fx = u * width;
+            var fy = v * height;
+            if (!InReach(fx) || !InReach(fy))
+            {
+                return false;
+            }
+
+            var x = Clamp(Vector256.ConvertToInt32(Avx.Floor(fx)), maxX);
+            var y = Clamp(Vector256.ConvertToInt32(Avx.Floor(fy)), maxY);
+            var t = Avx2.GatherVector256((int*)texels, (y * stride) + x, 4);
+            (r, g, b, a) = (Channel(t, 0), Channel(t, 8), Channel(t, 16), Channel(t, 24));
+        }
+
+        var packed = ToByte(r * Vector256.Create(tint.X))
+            | (ToByte(g * Vector256.Create(tint.Y)) << 8)
+            | (ToByte(b * Vector256.Create(tint.Z)) << 16)
+            | (ToByte(a * Vector256.Create(tint.W)) << 24);
+        packed.Store((int*)output);
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool InReach(Vector256<float> f)
+    {
+        var limit = Vector256.Create(CoordinateLimit);
+
+        // A NaN fails both comparisons, so it is out of reach too.
+        return Vector256.LessThanAll(f, limit) && Vector256.GreaterThanAll(f, -limit);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<int> Clamp(Vector256<int> v, Vector256<int> max) => Vector256.Min(Vector256.Max(v, Vector256<int>.Zero), max);
+
+    // A texel channel as the table gives it: the byte over 255, rounded once.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Channel(Vector256<int> texels, int shift) =>
+        Vector256.ConvertToSingle((texels >>> shift) & Vector256.Create(0xFF)) / Vector256.Create(255f);
+
+    // (c00·(1 − wx) + c10·wx)·(1 − wy) + (c01·(1 − wx) + c11·wx)·wy, as the sampler writes it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Mix(Vector256<float> c00, Vector256<float> c10, Vector256<float> c01, Vector256<float> c11, Vector256<float> wx, Vector256<float> omx, Vector256<float> wy, Vector256<float> omy)
+    {
+        var bottom = (c00 * omx) + (c10 * wx);
+        var top = (c01 * omx) + (c11 * wx);
+        return (bottom * omy) + (top * wy);
+    }
+
+    // Color.ToByte for finite values: clamp to 0 … 1, times 255, rounded half away from zero.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<int> ToByte(Vector256<float> value)
+    {
+        var p = Avx.Min(Avx.Max(value, Vector256<float>.Zero), Vector256<float>.One) * Vector256.Create(255f);
+        var whole = Avx.Floor(p);
+        var up = Vector256.GreaterThanOrEqual(p - whole, Vector256.Create(0.5f)) & Vector256<float>.One;
+        return Vector256.ConvertToInt32(whole + up);
+    }
+}

@@ -1,0 +1,240 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace CaseSpa.Engine;
+
+/// <summary>
+/// Rows of triangles whose shader is a tinted texture (sprites, UI images, textured rectangles that
+/// are not texel for texel): the same arithmetic as the general row, in the same order, so the same
+/// bytes, but with the sampling, the tint and the rounding written out in the loop instead of a
+/// fragment function called per pixel. Only draws without a depth buffer come here.
+/// </summary>
+internal sealed unsafe partial class TriangleRasterizer
+{
+    private Sampler? _tintedSampler;
+    private Vector4 _tint;
+
+    /// <summary>Off: tinted-texture triangles take the general row too (to check that this one agrees).</summary>
+    public bool TintedRowsEnabled { get; set; } = true;
+
+    private bool TintedRows => _tintedSampler is not null;
+
+    // Called once per draw, before the first triangle: what the shader's own fragment function
+    // would have read from the binding.
+    private void PrepareTinted()
+    {
+        var form = _binding.Material.Shader.TintedForm;
+        if (!TintedRowsEnabled || form is null || _surface.Depth is not null)
+        {
+            return;
+        }
+
+        _tintedSampler = _binding.Texture(form.TextureProperty);
+        _tint = form.Tint(_binding);
+    }
+
+    private void TintedRow(in Setup t, int row, byte[] buffer)
+    {
+        if (!_state.HasCutoff && t.FlatColor && TintedSpan.Supported && Finite(t.C0 * _tint))
+        {
+            SpanRow(t, row, buffer);
+            return;
+        }
+
+        var surface = _surface;
+        var pixels = surface.Pixels;
+        var sampler = _tintedSampler!;
+        var hasCutoff = _state.HasCutoff;
+        var cutoff = _state.Cutoff;
+        var k = _tint;
+        var flatTint = t.C0 * k;
+        long py = ((long)row << SubBits) + Half;
+        long px = ((long)t.ColumnFrom << SubBits) + Half;
+        var w0 = t.E0.At(px, py);
+        var w1 = t.E1.At(px, py);
+        var w2 = t.E2.At(px, py);
+        var rowStart = row * surface.Width;
+        var runStart = -1;
+        var entered = false;
+        var bilinear = sampler.Filter != FilterMode.Point;
+        int x;
+        for (x = t.ColumnFrom; x <= t.ColumnTo; x++, w0 += t.E0.Step, w1 += t.E1.Step, w2 += t.E2.Step)
+        {
+            var passed = false;
+            if (w0 + t.E0.Bias >= 0 && w1 + t.E1.Bias >= 0 && w2 + t.E2.Bias >= 0)
+            {
+                entered = true;
+                var l0 = (float)(w0 * t.InverseArea);
+                var l1 = (float)(w1 * t.InverseArea);
+                var l2 = (float)(w2 * t.InverseArea);
+                var uv = (t.Uv0 * l0) + (t.Uv1 * l1) + (t.Uv2 * l2);
+                var tint = t.FlatColor ? flatTint : ((t.C0 * l0) + (t.C1 * l1) + (t.C2 * l2)) * k;
+                var c = (bilinear ? Bilinear(sampler, uv) : Point(sampler, uv)) * tint;
+                if (!(hasCutoff && c.W < cutoff))
+                {
+                    var o = x * 4;
+                    buffer[o] = Color.ToByte(c.X);
+                    buffer[o + 1] = Color.ToByte(c.Y);
+                    buffer[o + 2] = Color.ToByte(c.Z);
+                    buffer[o + 3] = Color.ToByte(c.W);
+                    passed = true;
+                }
+            }
+            else if (entered)
+            {
+                break;
+            }
+
+            if (passed)
+            {
+                if (runStart < 0)
+                {
+                    runStart = x;
+                }
+            }
+            else if (runStart >= 0)
+            {
+                BlendRun(buffer, pixels, rowStart, runStart, x);
+                runStart = -1;
+            }
+        }
+
+        if (runStart >= 0)
+        {
+            BlendRun(buffer, pixels, rowStart, runStart, x);
+        }
+    }
+
+    // Without a cut-off every covered pixel of the row passes, and a triangle covers one span of
+    // each row: find it with the edge functions, shade it eight pixels at a time, blend it at once.
+    private void SpanRow(in Setup t, int row, byte[] buffer)
+    {
+        long py = ((long)row << SubBits) + Half;
+        long px = ((long)t.ColumnFrom << SubBits) + Half;
+        var w0 = t.E0.At(px, py);
+        var w1 = t.E1.At(px, py);
+        var w2 = t.E2.At(px, py);
+        var x = t.ColumnFrom;
+        while (x <= t.ColumnTo && !(w0 + t.E0.Bias >= 0 && w1 + t.E1.Bias >= 0 && w2 + t.E2.Bias >= 0))
+        {
+            x++;
+            w0 += t.E0.Step;
+            w1 += t.E1.Step;
+            w2 += t.E2.Step;
+        }
+
+        var from = x;
+        var (s0, s1, s2) = (w0, w1, w2);
+        while (x <= t.ColumnTo && w0 + t.E0.Bias >= 0 && w1 + t.E1.Bias >= 0 && w2 + t.E2.Bias >= 0)
+        {
+            x++;
+            w0 += t.E0.Step;
+            w1 += t.E1.Step;
+            w2 += t.E2.Step;
+        }
+
+        var to = x;
+        if (from >= to)
+        {
+            return;
+        }
+
+        var sampler = _tintedSampler!;
+        var tint = t.C0 * _tint;
+        var bilinear = sampler.Filter != FilterMode.Point;
+
+        // The weights' numerators go into doubles, where they must stay exact integers.
+        const long exact = 1L << 52;
+        var vector = Math.Abs(s0) < exact && Math.Abs(s1) < exact && Math.Abs(s2) < exact && Math.Abs(w0) < exact && Math.Abs(w1) < exact && Math.Abs(w2) < exact;
+        x = from;
+        fixed (byte* texels = sampler.Texels)
+        fixed (byte* output = buffer)
+        {
+            if (vector)
+            {
+                var weights = TintedSpan.Weights.Create(s0, t.E0.Step, s1, t.E1.Step, s2, t.E2.Step);
+                for (; x + 8 <= to; x += 8, weights.Advance())
+                {
+                    if (!TintedSpan.Shade8(weights, t.InverseArea, t.Uv0, t.Uv1, t.Uv2, sampler, texels, tint, bilinear, output + (x * 4)))
+                    {
+                        for (var i = x; i < x + 8; i++)
+                        {
+                            var k = i - from;
+                            ShadePixel(t, sampler, tint, bilinear, s0 + (k * t.E0.Step), s1 + (k * t.E1.Step), s2 + (k * t.E2.Step), buffer, i);
+                        }
+                    }
+                }
+            }
+
+            for (; x < to; x++)
+            {
+                var k = x - from;
+                ShadePixel(t, sampler, tint, bilinear, s0 + (k * t.E0.Step), s1 + (k * t.E1.Step), s2 + (k * t.E2.Step), buffer, x);
+            }
+        }
+
+        BlendRun(buffer, _surface.Pixels, row * _surface.Width, from, to);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void ShadePixel(in Setup t, Sampler sampler, Vector4 tint, bool bilinear, long w0, long w1, long w2, byte[] buffer, int x)
+    {
+        var l0 = (float)(w0 * t.InverseArea);
+        var l1 = (float)(w1 * t.InverseArea);
+        var l2 = (float)(w2 * t.InverseArea);
+        var uv = (t.Uv0 * l0) + (t.Uv1 * l1) + (t.Uv2 * l2);
+        var c = (bilinear ? Bilinear(sampler, uv) : Point(sampler, uv)) * tint;
+        var o = x * 4;
+        buffer[o] = Color.ToByte(c.X);
+        buffer[o + 1] = Color.ToByte(c.Y);
+        buffer[o + 2] = Color.ToByte(c.Z);
+        buffer[o + 3] = Color.ToByte(c.W);
+    }
+
+    private static bool Finite(Vector4 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && float.IsFinite(v.W);
+
+    // Sampler.Sample's point filter, step for step.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector4 Point(Sampler s, Vector2 uv)
+    {
+        var x = Math.Clamp((int)MathF.Floor(uv.X * s.Width), 0, s.Width - 1);
+        var y = Math.Clamp((int)MathF.Floor(uv.Y * s.Height), 0, s.Height - 1);
+        return Texel(s, x, y);
+    }
+
+    // Sampler.Sample's bilinear filter, step for step.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector4 Bilinear(Sampler s, Vector2 uv)
+    {
+        var fx = (uv.X * s.Width) - 0.5f;
+        var fy = (uv.Y * s.Height) - 0.5f;
+        var x0 = MathF.Floor(fx);
+        var y0 = MathF.Floor(fy);
+        var wx = MathF.Round((fx - x0) * 256f) / 256f;
+        var wy = MathF.Round((fy - y0) * 256f) / 256f;
+        var ix = (int)x0;
+        var iy = (int)y0;
+        var c00 = Texel(s, ix, iy);
+        var c10 = Texel(s, ix + 1, iy);
+        var c01 = Texel(s, ix, iy + 1);
+        var c11 = Texel(s, ix + 1, iy + 1);
+        var bottom = (c00 * (1f - wx)) + (c10 * wx);
+        var top = (c01 * (1f - wx)) + (c11 * wx);
+        return (bottom * (1f - wy)) + (top * wy);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector4 Texel(Sampler s, int x, int y)
+    {
+        x = Math.Clamp(x, 0, s.Width - 1);
+        y = Math.Clamp(y, 0, s.Height - 1);
+        ref var texel = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(s.Texels), ((y * s.Width) + x) * 4);
+        ref var table = ref MemoryMarshal.GetArrayDataReference(Sampler.ByteToFloat);
+        return new Vector4(
+            Unsafe.Add(ref table, texel),
+            Unsafe.Add(ref table, Unsafe.Add(ref texel, 1)),
+            Unsafe.Add(ref table, Unsafe.Add(ref texel, 2)),
+            Unsafe.Add(ref table, Unsafe.Add(ref texel, 3)));
+    }
+}

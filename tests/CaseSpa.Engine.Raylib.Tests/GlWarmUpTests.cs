@@ -1,0 +1,61 @@
+using CaseSpa.Engine;
+
+namespace CaseSpa.Engine.Raylib.Tests;
+
+/// <summary>The window's warm-up: shaders and cached pictures made ready ahead of their first draw, without drawing anything the game sees.</summary>
+[Collection(GlCollection.Name)]
+public class GlWarmUpTests
+{
+    [SkippableFact]
+    public void Warm_up_prepares_every_shader_and_cached_picture_once_and_leaves_the_targets_alone()
+    {
+        var gl = GlSession.Require();
+        var folder = Path.Combine(Path.GetTempPath(), "casespa-warmup-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            foreach (var (name, seed) in new[] { ("a", 1), ("b", 2) })
+            {
+                File.WriteAllBytes(Path.Combine(folder, name + ".png"), Art.Random(12, 9, seed).EncodeToPng());
+            }
+
+            var (before, after, draws, uploads, again, drawnUploads, shaders) = Differential.OnGlValue(gl, stage =>
+            {
+                var device = (OpenGlDevice)stage.Device;
+                var context = EngineContext.Current;
+                context.Resources = new ResourceLoader(folder);
+                ResourcePreloader.Run(context);
+                var target = stage.Target(16, 16);
+                Graphics.Blit(Art.Random(16, 16, 7), target);
+                var before = Differential.Read(stage, target);
+
+                var warmUp = new GlWarmUp(device, context);
+                var (draws0, uploads0) = (device.DrawCalls, device.TextureUploads);
+                while (warmUp.Step(TimeSpan.FromSeconds(10)))
+                {
+                }
+
+                var (draws, uploads) = (device.DrawCalls - draws0, device.TextureUploads - uploads0);
+                var again = warmUp.Step(TimeSpan.FromSeconds(10));
+                var after = Differential.Read(stage, target);
+
+                // A cached picture drawn now is already on the GPU.
+                var uploads1 = device.TextureUploads;
+                Art.Stamp(target, Resources.Load<Texture2D>("a")!, new Material(Shaders.Sprite), [(0, 0)]);
+                Gl.Flush();
+                return (before, after, draws, uploads, again, device.TextureUploads - uploads1, warmUp.Shaders);
+            });
+
+            Assert.Equal(before.Pixels, after.Pixels);
+            // One draw per shader that compiles (tests elsewhere register shaders of their own, some broken on purpose).
+            Assert.True(shaders >= 3 && draws >= 3 && draws <= shaders, $"{draws} warm-up draws for {shaders} shaders");
+            Assert.Equal(2, uploads);
+            Assert.False(again, "nothing is left to warm up");
+            Assert.Equal(0, drawnUploads);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
