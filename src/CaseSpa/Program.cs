@@ -10,6 +10,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The player's number format is kept for what the player reads; everything the program
+        // writes or parses itself stays culture-independent.
+        PlayerCulture.PinInvariant();
+
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on the virtual clock and the software device." };
         var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then stop (60 frames are one second)." }.Count(0, MaxFrames);
         GameRegistration.RegisterAll();

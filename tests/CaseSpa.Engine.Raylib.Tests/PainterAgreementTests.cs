@@ -23,10 +23,10 @@ public class PainterAgreementTests
         var software = Differential.OnSoftware(_ => Stroke(type, geometry, erase));
         var opengl = Differential.OnGl(gl, _ => Stroke(type, geometry, erase));
 
-        // Whole-pixel stamps and straight edges: each draw agrees within the devices' two levels; a
-        // few texels under many overlapping soft stamps may drift a little further apart.
-        var (max, over, first) = software.Compare(opengl, 2);
-        Assert.True(max <= 8 && over <= software.Width * software.Height / 200, $"{over} texels differ by more than 2 (largest {max}); first at {first}.");
+        // Whole-pixel stamps blended over what is there (not added up) and straight edges: the
+        // layer agrees within the one level a single draw may round apart.
+        var (max, over, first) = software.Compare(opengl, 1);
+        Assert.True(over == 0, $"{over} texels differ by more than 1 (largest {max}); first at {first}.");
         var untouched = Differential.OnSoftware(_ => Stroke(type, geometry, erase, samples: 0));
         Assert.True(software.Compare(untouched, 0).Over > 500, "the stroke changed the layer");
     }

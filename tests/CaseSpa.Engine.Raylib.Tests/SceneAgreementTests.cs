@@ -70,7 +70,7 @@ public class SceneAgreementTests
         var opengl = gl.Run(() => Frame(gl.Device, build, seconds));
         var (max, over, first) = software.Compare(opengl, FrameBound);
         Assert.True(max <= EdgeBound && over <= EdgePixels, $"{over} pixels differ by more than {FrameBound} (largest {max}); first at {first} (software against OpenGL).");
-        Assert.True(software.Compare(opengl, 2).Over <= 100, "More than a handful of pixels differ by three levels.");
+        Assert.True(software.Compare(opengl, 2).Over <= 20, "More than a handful of pixels differ by three levels.");
     }
 
     private static Picture Frame(IGraphicsDevice device, Action<Runner> build, double seconds)

@@ -20,12 +20,15 @@ public class ScratchCardAgreementTests
         var (softwareMask, softwareReports) = Differential.OnSoftwareValue(_ => Brush(cutOff, quality), 540, 960);
         var (glMask, glReports) = Differential.OnGlValue(gl, _ => Brush(cutOff, quality), 540, 960);
 
-        // Some sixty soft stamps pile up in each texel of the stroke, each drawn at a fractional
-        // position: a GPU snaps vertices to 1/256 pixel and rounds its filtering a level here and
-        // there, so a few texels drift further apart than one draw ever does. The meter, a mean over
-        // the whole mask, must not notice.
+        // One soft stamp at a fractional position agrees within a level: the filtered sample may
+        // round to the neighbouring level on one device. The brush adds its stamps (one / one), so
+        // where some sixty of them pile up in a texel those one-level roundings add up instead of
+        // being painted over: after one stamp the masks agree within 1, after a segment of fifteen
+        // within 6, after the whole stroke within 10 (measured on Mesa's llvmpipe), and only a few
+        // texels in a thousand are more than 2 apart. The meter, a mean over the whole mask, must
+        // not notice.
         var (max, over, first) = softwareMask.Compare(glMask, 2);
-        Assert.True(max <= 12 && over < softwareMask.Width * softwareMask.Height / 100, $"{over} mask texels differ by more than 2 (largest {max}); first at {first}.");
+        Assert.True(max <= 10 && over <= softwareMask.Width * softwareMask.Height / 200, $"{over} mask texels differ by more than 2 (largest {max}); first at {first}.");
         Assert.Equal(softwareReports.Count, glReports.Count);
         Assert.True(softwareReports.Count > 20);
         for (var i = 0; i < softwareReports.Count; i++)

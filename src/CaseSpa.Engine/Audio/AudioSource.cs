@@ -27,7 +27,7 @@ public sealed class AudioSource : Component
                 return;
             }
 
-            Stop();
+            StopPlaying();
             ReleaseVoice();
             _clip = value;
         }
@@ -111,9 +111,21 @@ public sealed class AudioSource : Component
         {
             voice.Pause();
         }
+
+        GameObject.Context.Observer?.SoundPlayed(this);
     }
 
     public void Stop()
+    {
+        if (!IsDestroyed)
+        {
+            GameObject.Context.Observer?.SoundStopped(this);
+        }
+
+        StopPlaying();
+    }
+
+    private void StopPlaying()
     {
         if (!IsPlaying)
         {
@@ -133,7 +145,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    protected override void OnDisable() => Stop();
+    protected override void OnDisable() => StopPlaying();
 
     protected override void OnDestroy()
     {

@@ -7,4 +7,7 @@ public sealed partial class EngineContext
     public PointerDispatcher Pointer { get; } = new();
 
     public TweenSystem Tweens { get; } = new();
+
+    /// <summary>Hears tweens, sounds, particles and activations as they start; none by default.</summary>
+    public IPlayObserver? Observer { get; set; }
 }

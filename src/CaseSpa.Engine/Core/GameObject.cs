@@ -52,6 +52,7 @@ public sealed class GameObject
 
         var was = ActiveInHierarchy;
         _activeSelf = value;
+        Context.Observer?.ActiveChanged(this, value);
         OnHierarchyActiveMaybeChanged(was);
     }
 

@@ -144,6 +144,11 @@ public sealed partial class ParticleSystem : Component, IRenderable
     /// </summary>
     public void Play()
     {
+        if (!IsDestroyed)
+        {
+            GameObject.Context.Observer?.ParticlesPlayed(this);
+        }
+
         if (IsEmitting || IsDestroyed)
         {
             return;
@@ -160,6 +165,11 @@ public sealed partial class ParticleSystem : Component, IRenderable
     /// <summary>Stops emitting; living particles run out their lives.</summary>
     public void Stop()
     {
+        if (!IsDestroyed)
+        {
+            GameObject.Context.Observer?.ParticlesStopped(this);
+        }
+
         _playPending = false;
         IsEmitting = false;
     }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace CaseSpa.Engine;
 
 /// <summary>Application services of the current game (<see cref="EngineContext.Current"/>).</summary>
@@ -19,6 +21,9 @@ public static class Application
     public static string Identifier => EngineContext.Current.Application.Settings.PackageIdentifier;
 
     public static AppSettings Settings => EngineContext.Current.Application.Settings;
+
+    /// <summary>How numbers are written for the player to read (the player's own format).</summary>
+    public static NumberFormatInfo NumberFormat => EngineContext.Current.Application.NumberFormat;
 
     public static bool QuitRequested => EngineContext.Current.Application.QuitRequested;
 

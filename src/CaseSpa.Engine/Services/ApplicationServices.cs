@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace CaseSpa.Engine;
 
 /// <summary>
@@ -38,6 +40,9 @@ public sealed class ApplicationServices
             }
         }
     }
+
+    /// <summary>How numbers are written for the player to read; the player's own format unless set.</summary>
+    public NumberFormatInfo NumberFormat { get; set; } = PlayerCulture.Current.NumberFormat;
 
     /// <summary>Opens addresses; by default it only records them, hosts install <c>new UrlLauncher()</c>.</summary>
     public UrlLauncher Launcher { get; set; } = UrlLauncher.RecordOnly();

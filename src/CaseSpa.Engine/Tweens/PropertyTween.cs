@@ -4,12 +4,15 @@ namespace CaseSpa.Engine;
 internal sealed class PropertyTween<T>(
     GameObject? target,
     float duration,
+    string property,
     Func<T> getter,
     Action<T> setter,
     T end,
-    Func<T, T, float, T> lerp) : Tween(target, duration)
+    Func<T, T, float, T> lerp) : Tween(target, duration, property)
 {
     private T _start = default!;
+
+    public override object? EndValue => end;
 
     private protected override void CaptureStart() => _start = getter();
 

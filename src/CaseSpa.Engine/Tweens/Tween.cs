@@ -16,14 +16,21 @@ public abstract class Tween
     private Action? _onComplete;
     private bool _started;
 
-    private protected Tween(GameObject? target, float duration)
+    private protected Tween(GameObject? target, float duration, string property)
     {
         Target = target;
         Duration = duration;
+        Property = property;
     }
 
     /// <summary>The object the tween writes to; null for a free-standing tween.</summary>
     public GameObject? Target { get; }
+
+    /// <summary>What the tween moves, in words ("localPosition", "positionY", "scale", "alpha", …).</summary>
+    public string Property { get; }
+
+    /// <summary>The value the tween ends on, boxed when asked for.</summary>
+    public abstract object? EndValue { get; }
 
     public float Duration { get; }
 
@@ -39,7 +46,7 @@ public abstract class Tween
     public bool IsComplete { get; private set; }
 
     /// <summary>Game time at which the tween was created.</summary>
-    internal double CreatedAt { get; set; }
+    public double CreatedAt { get; internal set; }
 
     public Tween SetEase(Ease ease)
     {

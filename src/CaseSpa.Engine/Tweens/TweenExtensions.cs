@@ -8,10 +8,12 @@ namespace CaseSpa.Engine;
 /// </summary>
 public static class TweenExtensions
 {
+    private static readonly string[] AxisProperties = ["localX", "localY", "localZ"];
+
     public static Tween TweenLocalPosition(this Transform transform, Vector3 target, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.To(transform.GameObject, () => transform.LocalPosition, v => transform.LocalPosition = v, target, duration);
+        return Tweens.To(transform.GameObject, "localPosition", () => transform.LocalPosition, v => transform.LocalPosition = v, target, duration);
     }
 
     public static Tween TweenLocalX(this Transform transform, float x, float duration) => TweenLocalAxis(transform, 0, x, duration);
@@ -26,6 +28,7 @@ public static class TweenExtensions
         ArgumentNullException.ThrowIfNull(transform);
         return Tweens.To(
             transform.GameObject,
+            "positionY",
             () => transform.Position.Y,
             v => transform.Position = transform.Position with { Y = v },
             worldY,
@@ -35,7 +38,7 @@ public static class TweenExtensions
     public static Tween TweenPosition(this Transform transform, Vector3 world, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.To(transform.GameObject, () => transform.Position, v => transform.Position = v, world, duration);
+        return Tweens.To(transform.GameObject, "position", () => transform.Position, v => transform.Position = v, world, duration);
     }
 
     public static Tween TweenScale(this Transform transform, float uniform, float duration) =>
@@ -44,7 +47,7 @@ public static class TweenExtensions
     public static Tween TweenScale(this Transform transform, Vector3 scale, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.To(transform.GameObject, () => transform.LocalScale, v => transform.LocalScale = v, scale, duration);
+        return Tweens.To(transform.GameObject, "scale", () => transform.LocalScale, v => transform.LocalScale = v, scale, duration);
     }
 
     /// <summary>
@@ -56,6 +59,7 @@ public static class TweenExtensions
         ArgumentNullException.ThrowIfNull(transform);
         return Tweens.To(
             transform.GameObject,
+            "localRotation",
             () => transform.LocalEulerAngles,
             v => transform.LocalEulerAngles = v,
             eulerDegrees,
@@ -66,20 +70,20 @@ public static class TweenExtensions
     public static Tween TweenRotation(this Transform transform, Vector3 eulerDegrees, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.To(transform.GameObject, () => transform.EulerAngles, v => transform.EulerAngles = v, eulerDegrees, duration);
+        return Tweens.To(transform.GameObject, "rotation", () => transform.EulerAngles, v => transform.EulerAngles = v, eulerDegrees, duration);
     }
 
     public static Tween TweenColor(this IColorTarget target, Color color, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return Tweens.To(target.GameObject, () => target.Color, v => target.Color = v, color, duration);
+        return Tweens.To(target.GameObject, "color", () => target.Color, v => target.Color = v, color, duration);
     }
 
     /// <summary>Fades only the alpha; red, green and blue stay whatever else sets them.</summary>
     public static Tween TweenAlpha(this IColorTarget target, float alpha, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return Tweens.To(target.GameObject, () => target.Color.A, v => target.Color = target.Color.WithAlpha(v), alpha, duration);
+        return Tweens.To(target.GameObject, "alpha", () => target.Color.A, v => target.Color = target.Color.WithAlpha(v), alpha, duration);
     }
 
     /// <summary>Moves one axis of the local position; the other two stay whatever else sets them each frame.</summary>
@@ -88,6 +92,7 @@ public static class TweenExtensions
         ArgumentNullException.ThrowIfNull(transform);
         return Tweens.To(
             transform.GameObject,
+            AxisProperties[axis],
             () => transform.LocalPosition[axis],
             v =>
             {

@@ -3,9 +3,9 @@ using CaseSpa.Engine;
 namespace CaseSpa.Game.Paint;
 
 /// <summary>
-/// The check points of a phone case's dirt layer, made when asked for (at scene build) from the
-/// case's dirt art and the cleanser's pen exactly as <see cref="PaintCompleteChecker.SetDataByTexture"/>
-/// makes them. Each call gives a new asset: a checker that works on the asset's own list changes it.
+/// What a phone case's cleaning is measured with: the case's dirt art, the cleanser's pen and the
+/// alpha above which dirt needs cleaning. The check points themselves are made when the chosen
+/// case's dirt layer starts (<see cref="DirtLayerStarter.CheckData"/>).
 /// </summary>
 public static class CaseCheckData
 {
@@ -30,21 +30,4 @@ public static class CaseCheckData
 
         return pen;
     }
-
-    /// <summary>The check data of case <paramref name="caseName"/> ("C1" … "C10"), or null (with an error in the log) when its art is missing.</summary>
-    public static ScribbleCheckData? Load(string caseName)
-    {
-        var dirt = Resources.Load<Texture2D>(DirtPath(caseName));
-        if (dirt is null)
-        {
-            Log.Error($"No dirt art for case \"{caseName}\" at \"{DirtPath(caseName)}\".");
-            return null;
-        }
-
-        var pen = LoadCleanserPen();
-        return pen is null ? null : Create(dirt, pen);
-    }
-
-    public static ScribbleCheckData Create(Texture2D dirt, Texture pen) =>
-        PaintCompleteChecker.CreateCheckData(dirt, pen, CleanserBrushScale, MinAlpha);
 }

@@ -27,11 +27,14 @@ public sealed class EarseController : Component
     public static ICleaningHandOver? HandOver { get; set; }
 
     /// <summary>
-    /// "Progress:" and the share as a percentage in the general number format of the current culture,
-    /// then "%". A checker that has no points yet has no share (not a number); that reads as 0.
+    /// "Progress:" and the share as a percentage in the general number format of the player, then
+    /// "%". A checker that has no points yet has no share (not a number); that reads as 0.
     /// </summary>
-    public static string ProgressLabel(float progress) =>
-        "Progress:" + (Shown(progress) * 100f).ToString("G7", CultureInfo.CurrentCulture) + "%";
+    public static string ProgressLabel(float progress) => ProgressLabel(progress, Application.NumberFormat);
+
+    /// <summary>As <see cref="ProgressLabel(float)"/>, in the number format <paramref name="format"/>.</summary>
+    public static string ProgressLabel(float progress, IFormatProvider format) =>
+        "Progress:" + (Shown(progress) * 100f).ToString("G7", format) + "%";
 
     /// <summary>Shows the dirt whole again, refills the check points and empties the bar.</summary>
     public void OnClickReset()

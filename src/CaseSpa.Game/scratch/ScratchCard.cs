@@ -90,6 +90,14 @@ public sealed partial class ScratchCard : Component
             return;
         }
 
+        // Without a camera no pointer position can be placed on the surface; a card that went on
+        // would brush its bottom-left corner for every touch.
+        if (MainCamera is null)
+        {
+            Log.Error($"ScratchCard '{Name}': no camera is set, so the card cannot initialise.");
+            return;
+        }
+
         GetScratchBounds();
         InitVariables();
         InitTriangle();

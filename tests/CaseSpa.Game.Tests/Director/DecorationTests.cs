@@ -7,8 +7,12 @@ namespace CaseSpa.Game.Tests.Director;
 [Collection(GameSceneCollection.Name)]
 public class DecorationTests
 {
-    private static bool IsLocked(GameObject button) =>
-        !button.GetComponent<Button>()!.Enabled && button.Transform.GetChild(0).GameObject.ActiveSelf;
+    // Both halves of a lock, apart: an unlock must enable the button and hide the overlay.
+    private static (bool ButtonEnabled, bool OverlayShown) Lock(GameObject button) =>
+        (button.GetComponent<Button>()!.Enabled, button.Transform.GetChild(0).GameObject.ActiveSelf);
+
+    private static readonly (bool, bool) Locked = (false, true);
+    private static readonly (bool, bool) Open = (true, false);
 
     [Theory]
     [InlineData(1, false)]
@@ -23,10 +27,10 @@ public class DecorationTests
             Settings.SetInt("Text3", stored);
         }));
 
-        Assert.Equal(locked, IsLocked(rig.Stickers[2]));
-        Assert.Equal(locked, IsLocked(rig.TextStickers[2]));
-        Assert.True(IsLocked(rig.KeyChains[2]));
-        Assert.False(IsLocked(rig.Stickers[0]));
+        Assert.Equal(locked ? Locked : Open, Lock(rig.Stickers[2]));
+        Assert.Equal(locked ? Locked : Open, Lock(rig.TextStickers[2]));
+        Assert.Equal(Locked, Lock(rig.KeyChains[2]));
+        Assert.Equal(Open, Lock(rig.Stickers[0]));
     }
 
     [Fact]
@@ -41,7 +45,7 @@ public class DecorationTests
         rig.Game.RunUntil(1.0);
 
         Assert.Contains(rig.Game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Sticker3", StringComparison.Ordinal));
-        Assert.False(IsLocked(rig.KeyChains[2]));
+        Assert.Equal(Open, Lock(rig.KeyChains[2]));
         Assert.Equal(Vector3.One, rig.Director.casePanel!.Transform.LocalScale);
     }
 
@@ -55,7 +59,7 @@ public class DecorationTests
             var lockOverlay = rig.KeyChains[2].Transform.GetChild(0).GameObject;
             rig.Press(lockOverlay, d => d.ShowRewardedVideo());
 
-            Assert.False(IsLocked(rig.KeyChains[2]));
+            Assert.Equal(Open, Lock(rig.KeyChains[2]));
             Assert.Same(rig.KeyChains[2], rig.Director.obj);
             Assert.Equal(1, rig.Game.Run(() => Settings.GetInt("KeyChain3")));
             var lines = rig.Game.Log.Lines.ToList();
@@ -63,8 +67,8 @@ public class DecorationTests
 
             // A second run on the same settings folder, as after closing the game.
             using var again = new SpaRig(settingsFolder: folder);
-            Assert.False(IsLocked(again.KeyChains[2]));
-            Assert.True(IsLocked(again.Stickers[2]));
+            Assert.Equal(Open, Lock(again.KeyChains[2]));
+            Assert.Equal(Locked, Lock(again.Stickers[2]));
         }
     }
 
@@ -78,7 +82,7 @@ public class DecorationTests
         // What the advert service does when the video has been watched.
         rig.Game.Run(() => rig.Director.CompleteMethod());
 
-        Assert.False(IsLocked(rig.TextStickers[2]));
+        Assert.Equal(Open, Lock(rig.TextStickers[2]));
         Assert.Equal(1, rig.Game.Run(() => Settings.GetInt("Text3")));
         Assert.Equal(2, rig.Game.Log.Lines.Count(l => l == "CompleteMethod"));
     }

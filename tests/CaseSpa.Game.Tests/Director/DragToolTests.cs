@@ -158,14 +158,16 @@ public class DragToolTests
             return o;
         });
         rig.Step();
-        rig.Pointer.Press(rig.Screen(Vector3.Zero));
+
+        // Picked up off its middle: the touched point stays under the finger.
+        rig.Pointer.Press(rig.Screen(new Vector3(0.4f, -0.3f, 0f)));
         rig.Step();
         rig.Pointer.MoveTo(rig.Screen(new Vector3(-3.5f, -3f, 0f)));
         rig.Step();
         rig.Pointer.Release();
         rig.Step();
-        Assert.Equal(-3.5f, card.Transform.Position.X, 3);
-        Assert.Equal(-3f, card.Transform.Position.Y, 3);
+        Assert.Equal(-3.9f, card.Transform.Position.X, 3);
+        Assert.Equal(-2.7f, card.Transform.Position.Y, 3);
     }
 
     [Theory]

@@ -261,21 +261,19 @@ public class CheckerTests
     [InlineData("C8")]
     [InlineData("C9")]
     [InlineData("C10")]
-    public void Each_case_gets_check_data_from_its_dirt_art_and_the_cleanser_pen(string caseName)
+    public void Each_case_gets_check_points_over_its_dirt_but_not_in_the_band_along_its_edge(string caseName)
     {
         using var scene = new PaintScene();
         var dirt = PaintScene.LoadArt(CaseCheckData.DirtPath(caseName));
         var pen = PaintScene.LoadArt(CaseCheckData.CleanserPenPath);
-        var checker = new GameObject("Checker").AddComponent(new PaintCompleteChecker());
-        checker.SetDataByTexture(dirt, pen, CaseCheckData.CleanserBrushScale, CaseCheckData.MinAlpha);
 
-        var data = CaseCheckData.Load(caseName)!;
+        var data = DirtLayerStarter.CheckData(dirt, pen, CaseCheckData.CleanserBrushScale);
 
-        Assert.Equal(checker.checkData!.gridSize, data.gridSize);
-        Assert.Equal(checker.checkData.checkPoints.ToList(), data.checkPoints.ToList());
-
-        // Points cover the case body: about one per 32 × 32 pixels of an art of roughly 300 × 600.
-        Assert.InRange(data.checkPoints.Count, 120, 200);
-        Assert.All(data.checkPoints, p => Assert.True(MathF.Abs(p.X) <= dirt.Width / 200f && MathF.Abs(p.Y) <= dirt.Height / 200f));
+        // About one point per 32 × 32 pixels of an art of roughly 300 × 600, less the edge band.
+        Assert.InRange(data.checkPoints.Count, 100, 200);
+        var band = DirtLayerStarter.EdgeMargin / 100f;
+        Assert.All(data.checkPoints, p => Assert.True(
+            MathF.Abs(p.X) <= (dirt.Width / 200f) - band && MathF.Abs(p.Y) <= (dirt.Height / 200f) - band,
+            $"({p.X}, {p.Y}) lies in the edge band of a {dirt.Width} × {dirt.Height} dirt layer"));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CaseSpa.Engine;
 using CaseSpa.Game.Paint;
@@ -24,7 +25,7 @@ public sealed class CleaningTests : IDisposable
     /// <summary>
     /// The dirt panel as the game wires it: a case picture with the dirt painter over it (dirt art
     /// copied into the layer, erase mode, stamped strokes of the cleanser's pen), its checker on the
-    /// case's check data, the cleaning controller, a tool and a progress bar and label on a canvas.
+    /// case's check data as the game makes it (without the edge band), the cleaning controller, a tool and a progress bar and label on a canvas.
     /// </summary>
     private sealed class DirtPanel
     {
@@ -56,7 +57,7 @@ public sealed class CleaningTests : IDisposable
                 brushScale = CaseCheckData.CleanserBrushScale,
                 m_SortingOrder = 5,
             });
-            Checker = panel.AddComponent(new PaintCompleteChecker { checkData = withoutData ? null : data ?? CaseCheckData.Create(Dirt, pen) });
+            Checker = panel.AddComponent(new PaintCompleteChecker { checkData = withoutData ? null : data ?? DirtLayerStarter.CheckData(Dirt, pen, CaseCheckData.CleanserBrushScale) });
 
             var canvas = new GameObject("Canvas").AddComponent<Canvas>();
             var bar = new GameObject("Bar");
@@ -118,17 +119,38 @@ public sealed class CleaningTests : IDisposable
         }
     }
 
+    // A player's format with a decimal comma and a group separator that the general format must not use.
+    private static readonly NumberFormatInfo Comma = new() { NumberDecimalSeparator = ",", NumberGroupSeparator = "." };
+
     [Theory]
-    [InlineData(0f, "Progress:0%")]
-    [InlineData(0.5f, "Progress:50%")]
-    [InlineData(1f, "Progress:100%")]
-    [InlineData(0.25f, "Progress:25%")]
-    [InlineData(1f / 3f, "Progress:33.33334%")]
-    [InlineData(0.0005f, "Progress:0.05%")]
-    [InlineData(float.NaN, "Progress:0%")]
-    public void The_label_shows_the_percentage_in_the_general_number_format(float progress, string label)
+    [InlineData(0f, ".", "Progress:0%")]
+    [InlineData(0.5f, ".", "Progress:50%")]
+    [InlineData(1f, ".", "Progress:100%")]
+    [InlineData(0.25f, ".", "Progress:25%")]
+    [InlineData(1f / 3f, ".", "Progress:33.33334%")]
+    [InlineData(0.0005f, ".", "Progress:0.05%")]
+    [InlineData(float.NaN, ".", "Progress:0%")]
+    [InlineData(1f / 3f, ",", "Progress:33,33334%")]
+    [InlineData(0.5f, ",", "Progress:50%")]
+    [InlineData(10f, ",", "Progress:1000%")]
+    public void The_label_shows_the_percentage_in_the_general_number_format_of_the_player(float progress, string separator, string label)
     {
-        Assert.Equal(label, EarseController.ProgressLabel(progress));
+        Assert.Equal(label, EarseController.ProgressLabel(progress, separator == "," ? Comma : NumberFormatInfo.InvariantInfo));
+    }
+
+    [Fact]
+    public void The_controller_writes_its_label_in_the_players_number_format()
+    {
+        using var scene = new PaintScene();
+        scene.Runner.Context.Application.NumberFormat = Comma;
+        var data = new ScribbleCheckData { checkPoints = [new Vector2(0f, 0f), new Vector2(5000f, 5000f), new Vector2(-5000f, -5000f)] };
+        var panel = new DirtPanel(scene, data: data);
+
+        panel.Frame(new Vector2(-0.2f, 0f), true);
+        panel.Frame(new Vector2(0.2f, 0f), true);
+
+        Assert.Equal(1f / 3f, panel.Checker.Progress, 6);
+        Assert.Equal("Progress:33,33333%", panel.Label.TextValue);
     }
 
     [Fact]
@@ -187,6 +209,25 @@ public sealed class CleaningTests : IDisposable
         Assert.Equal(1f, panel.Checker.Progress);
         Assert.Equal(call is null ? [] : [call], panel.Director.Calls);
         Assert.Equal(call is null ? 0 : 1, panel.Log.Entries.Count(e => e.Message == tool));
+    }
+
+    [Fact]
+    public void The_hand_over_waits_for_every_check_point_a_thousandth_short_is_not_clean()
+    {
+        using var scene = new PaintScene();
+        var points = Enumerable.Repeat(new Vector2(0f, 0f), 999).Append(new Vector2(1f, 2f));
+        var panel = new DirtPanel(scene, data: new ScribbleCheckData { checkPoints = [.. points] });
+
+        panel.Frame(new Vector2(-0.2f, 0f), true);
+        panel.Frame(new Vector2(0.2f, 0f), true);
+        panel.Frame(new Vector2(0.2f, 0f), true);
+        Assert.Equal(0.999f, panel.Checker.Progress, 6);
+        Assert.Equal("Progress:99.9%", panel.Label.TextValue);
+        Assert.Empty(panel.Director.Calls);
+
+        panel.Frame(new Vector2(1f, 2.2f), true);
+        Assert.Equal(1f, panel.Checker.Progress);
+        Assert.Equal(["WhitePaintBrushCalling"], panel.Director.Calls);
     }
 
     [Fact]

@@ -243,6 +243,21 @@ public class PainterDrawingTests
     }
 
     [Fact]
+    public void A_geometry_stroke_carries_the_pen_colour_once_not_squared()
+    {
+        // A pen that is not pure shows a colour applied twice: 0.9 would become 0.81, 0.2 would become 0.04.
+        // The pen is opaque because the strip's wedges overlap, and a translucent pen builds up where they do.
+        using var scene = new PaintScene();
+        var painter = scene.Painter(128, 64, PaintType.DrawLine, p => { p.brushScale = 6f; p.m_penColor = new Color(0.9f, 0.2f, 0.4f, 1f); });
+        painter.Init();
+
+        InLayer(painter, () => painter.VectorGraphicDraw(new Vector3(100, 32, 0), new Vector3(20, 32, 0), false));
+
+        Assert.Equal(new Color32(230, 51, 102, 255), PaintScene.Pixel(painter.renderTexture!, 60, 32));
+        Assert.Equal(new Color32(230, 51, 102, 255), PaintScene.Pixel(painter.renderTexture!, 104, 32));
+    }
+
+    [Fact]
     public void A_geometry_stroke_whose_test_square_misses_the_canvas_is_skipped_unless_outside_drawing_is_asked()
     {
         using var scene = new PaintScene();

@@ -151,6 +151,23 @@ public class EraseProgressTests
     }
 
     [Fact]
+    public void The_completing_value_is_reported_first_and_the_completion_then_gets_the_same_value()
+    {
+        var rig = CardRig.Create(new Vector2(60, 40), brush: CardRig.SquareBrush(16), meter: true);
+        var heard = new List<string>();
+        rig.Do(() =>
+        {
+            rig.Meter!.OnProgress += v => heard.Add($"progress {v}");
+            rig.Meter.OnCompleted += v => heard.Add($"completed {v}");
+        });
+        rig.Frame();
+        Sweep(rig, 60, 40);
+
+        Assert.Equal(["progress 0", "completed 0"], heard[^2..]);
+        Assert.Single(heard, h => h.StartsWith("completed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Without_a_completion_listener_the_meter_keeps_reporting_zero_and_a_cleared_erase_card_reports_one()
     {
         var rig = CardRig.Create(new Vector2(60, 40), brush: CardRig.SquareBrush(16), meter: true);

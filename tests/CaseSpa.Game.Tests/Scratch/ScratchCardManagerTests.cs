@@ -90,6 +90,20 @@ public class ScratchCardManagerTests
     }
 
     [Fact]
+    public void A_card_that_has_its_own_camera_keeps_it()
+    {
+        Camera? own = null;
+        var rig = Surface.Build(RenderType.SpriteRenderer, perspective: false, configure: card =>
+        {
+            own = new GameObject("Card camera").AddComponent<Camera>();
+            card.MainCamera = own;
+        });
+
+        Assert.NotSame(rig.Camera, own);
+        Assert.Same(own, rig.Card.MainCamera);
+    }
+
+    [Fact]
     public void Without_a_card_the_manager_says_so_and_does_nothing()
     {
         var runner = new Runner(new VirtualClock());

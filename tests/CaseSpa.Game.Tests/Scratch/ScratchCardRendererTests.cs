@@ -79,16 +79,21 @@ public class ScratchCardRendererTests
     {
         foreach (var quality in new[] { ScratchCard.Quality.High, ScratchCard.Quality.Low })
         {
-            var rig = CardRig.Create(new Vector2(400, 200), quality: quality, brush: CardRig.SquareBrush(8), configure: c => c.BrushScale = new Vector2(2f, 1f));
+            // 16 × 24 surface units around (100, 100): x 92 … 108, y 88 … 112.
+            var rig = CardRig.Create(new Vector2(400, 200), quality: quality, brush: CardRig.SquareBrush(8), configure: c => c.BrushScale = new Vector2(2f, 3f));
             rig.Frame();
             rig.Do(() => rig.Card.ScratchHole(new Vector2(100, 100)));
 
             var q = (int)quality;
             var red = rig.MaskRed();
             var maskW = 400 / q;
-            Assert.Equal(16 * 8 / (q * q), red.Count(b => b == 255));
-            Assert.Equal(255, red[((100 / q) * maskW) + (100 / q)]);
-            Assert.Equal(0, red[((100 / q) * maskW) + ((100 + 9) / q)]);
+            int At(int x, int y) => red[((y / q) * maskW) + (x / q)];
+            Assert.Equal(16 * 24 / (q * q), red.Count(b => b == 255));
+            Assert.Equal(255, At(100, 100));
+            Assert.Equal(0, At(100 + 9, 100));
+            Assert.Equal(255, At(100, 88));
+            Assert.Equal(255, At(100, 111));
+            Assert.Equal(0, At(100, 112));
         }
     }
 

@@ -51,15 +51,15 @@ public class ScratchCardTests
         rig.Frame();
         Assert.All(rig.MaskRed(), b => Assert.Equal(255, b));
 
-        rig.Do(() => rig.Card.Mode = ScratchCard.ScratchMode.Erase);
-        rig.Do(rig.Card.FillInstantly);
+        // A new mask, still in restore mode, comes up at 1 in the next frame, not blank.
+        rig.Do(rig.Card.ClearInstantly);
         var old = rig.Card.RenderTexture!;
         rig.Do(rig.Card.ResetRenderTexture);
         Assert.NotSame(old, rig.Card.RenderTexture);
         Assert.False(old.IsCreated);
         Assert.Same(rig.Card.RenderTexture, rig.Card.ScratchSurface!.GetTexture("_MaskTex"));
         rig.Frame();
-        Assert.All(rig.MaskRed(), b => Assert.Equal(0, b));
+        Assert.All(rig.MaskRed(), b => Assert.Equal(255, b));
     }
 
     [Theory]
@@ -149,6 +149,20 @@ public class ScratchCardTests
 
         Assert.True(rig.Log.ContainsText("neither a renderer nor a UI rectangle was found"));
         Assert.Equal(new Vector2(30, 60), rig.Card.imageSize);
+    }
+
+    [Fact]
+    public void A_card_without_a_camera_does_not_initialise_and_brushes_nothing_while_the_pointer_is_held()
+    {
+        var rig = CardRig.Create(new Vector2(40, 40), meter: true, configure: c => c.MainCamera = null);
+        rig.Frame(new Vector2(20, 20));
+        rig.Frame(new Vector2(30, 20));
+        rig.Frame(new Vector2(30, 30));
+
+        Assert.Empty(rig.Reports);
+        Assert.Null(rig.Card.RenderTexture);
+        Assert.False(rig.Card.IsScratching);
+        Assert.True(rig.Log.ContainsText("no camera"));
     }
 
     [Fact]

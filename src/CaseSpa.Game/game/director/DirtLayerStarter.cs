@@ -55,7 +55,7 @@ public sealed class DirtLayerStarter : Component
 
         if (painter.sourceTexture is Texture2D dirt && painter.penTex is { } pen)
         {
-            checker.checkData = PaintCompleteChecker.CreateCheckData(Inner(dirt, EdgeMargin), pen, painter.brushScale, CaseCheckData.MinAlpha);
+            checker.checkData = CheckData(dirt, pen, painter.brushScale);
         }
         else
         {
@@ -66,6 +66,10 @@ public sealed class DirtLayerStarter : Component
 
         checker.Reset();
     }
+
+    /// <summary>The check points of a dirt layer as the game measures it: the dirt's, less the band along its edge.</summary>
+    public static ScribbleCheckData CheckData(Texture2D dirt, Texture pen, float brushScale) =>
+        PaintCompleteChecker.CreateCheckData(Inner(dirt, EdgeMargin), pen, brushScale, CaseCheckData.MinAlpha);
 
     /// <summary>A copy of <paramref name="dirt"/> whose alpha is kept only where the whole square of ±<paramref name="margin"/> pixels around is dirt.</summary>
     public static Texture2D Inner(Texture2D dirt, int margin)

@@ -114,34 +114,42 @@ public sealed partial class ToolsAnimi_Script : Component, ICleaningHandOver
     }
 
     /// <summary>The white brush has covered the whole case.</summary>
-    public void ClrBrushCalling()
+    public void ClrBrushCalling() => TryClrBrushCalling();
+
+    /// <summary>As <see cref="ClrBrushCalling"/>; false when a missing sound or object ended it (the error is logged).</summary>
+    internal bool TryClrBrushCalling()
     {
         if (!ParticlePlay() || !Named.Stop("BrushSound") || !Named.Play("YaySound") || !Named.Play("TaskCompletedSound"))
         {
-            return;
+            return false;
         }
 
         StartRoutine(ClrBrush());
+        return true;
     }
 
     /// <summary>A colour button.</summary>
     public void ColorSelectionCalling() => StartRoutine(ColorSelection());
 
     /// <summary>The spray bottle has coloured the whole case: decorating begins.</summary>
-    public void StickerPanelUpCalling()
+    public void StickerPanelUpCalling() => TryStickerPanelUpCalling();
+
+    /// <summary>As <see cref="StickerPanelUpCalling"/>; false when a missing sound or object ended it (the error is logged).</summary>
+    internal bool TryStickerPanelUpCalling()
     {
         if (!ParticlePlay() || !Named.Play("It'sPerfectSound") || !Named.Play("TaskCompletedSound") || !Named.Stop("SpraySound"))
         {
-            return;
+            return false;
         }
 
         if (!Require(HomeBtn, nameof(HomeBtn)))
         {
-            return;
+            return false;
         }
 
         HomeBtn!.Transform.TweenScale(0f, 0.5f).SetEase(Ease.OutBack);
         StartRoutine(StickerPanelUp());
+        return true;
     }
 
     /// <summary>The burst of a completed step.</summary>

@@ -142,7 +142,13 @@ public sealed class Spa_Drag : Component
             return;
         }
 
-        director.ClrBrushCalling();
+        // A hand-over that a missing sound or object ended ends this completion too, as any
+        // missing object does: the surface and the tool stay as they are.
+        if (!director.TryClrBrushCalling())
+        {
+            return;
+        }
+
         if (!Named.TryOn<ScratchCard>(listener?.GameObject, out var card))
         {
             return;

@@ -115,7 +115,13 @@ public sealed class Spray_Drag : Component
             return;
         }
 
-        director.StickerPanelUpCalling();
+        // A hand-over that a missing sound or object ended ends this completion too, as any
+        // missing object does: the tool stays in play.
+        if (!director.TryStickerPanelUpCalling())
+        {
+            return;
+        }
+
         if (!Named.TryGet<Spray_Drag>("SprayBottle", out var drag))
         {
             return;
