@@ -33,11 +33,45 @@ internal static class CheckPointSensing
         }
     }
 
-    /// <summary>A tap at <paramref name="at"/>: moves the points near it from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public static void AtTap(CheckPointList from, CheckPointList to, Vector2 sensingSize, Vector3 at)
+    /// <summary>
+    /// One sample of a stroke at local point <paramref name="at"/>: the first sample after the pen
+    /// went up starts the stroke there; every sample senses along the segment from the last one.
+    /// </summary>
+    public static void Follow(ref bool isDown, ref Vector3 previous, CheckPointList? points, Vector2 sensingSize, Vector3 at)
+    {
+        if (!isDown)
+        {
+            isDown = true;
+            previous = at;
+        }
+
+        AlongSegment(points, sensingSize, at, previous);
+        previous = at;
+    }
+
+    /// <summary>
+    /// A tap at <paramref name="at"/>: moves the points near it from the remaining list to the
+    /// removed one, or with <paramref name="isReverse"/> brings removed points near it back.
+    /// </summary>
+    public static void AtTap(CheckPointList remaining, CheckPointList removed, Vector2 sensingSize, Vector3 at, bool isReverse)
     {
         var radius = 0.75f * MathF.Min(sensingSize.X, sensingSize.Y);
+        var (from, to) = isReverse ? (removed, remaining) : (remaining, removed);
         from.RemoveWithin(new Vector2(at.X, at.Y), radius, to);
+    }
+
+    /// <summary>A screen point in <paramref name="transform"/>'s local space through <paramref name="camera"/> (null: the main camera).</summary>
+    public static bool TryLocal(Transform transform, Vector3 screenPos, Camera? camera, out Vector3 local)
+    {
+        camera ??= Camera.Main;
+        if (camera is null)
+        {
+            local = default;
+            return false;
+        }
+
+        local = transform.InverseTransformPoint(camera.ScreenToWorldPoint(screenPos));
+        return true;
     }
 
     /// <summary>

@@ -37,30 +37,7 @@ public sealed class GameViewController : Component
             painter.penTex = choice.Pen;
         }
 
-        if (choice.PenColor is { } color)
-        {
-            painter.penColor = color;
-        }
-
-        if (choice.Alpha is { } alpha)
-        {
-            painter.penMat?.SetFloat("_Alpha", alpha);
-        }
-
-        if (choice.Scale is { } scale)
-        {
-            painter.brushScale = scale;
-        }
-
-        if (choice.LerpDamp is { } damp)
-        {
-            painter.drawLerpDamp = damp;
-        }
-
-        if (choice.Erase is { } erase)
-        {
-            painter.isErase = erase;
-        }
+        choice.ApplyTo(painter);
 
         painter.paintType = choice.Colorful ? PaintType.DrawColorfulLine : PaintType.DrawLine;
     }

@@ -37,30 +37,7 @@ public class PaintCanvas2Controller : Component
             pen.MainTexture = choice.Pen;
         }
 
-        if (choice.PenColor is { } color)
-        {
-            painter.penColor = color;
-        }
-
-        if (choice.Alpha is { } alpha)
-        {
-            painter.penMat?.SetFloat("_Alpha", alpha);
-        }
-
-        if (choice.Scale is { } scale)
-        {
-            painter.brushScale = scale;
-        }
-
-        if (choice.LerpDamp is { } damp)
-        {
-            painter.drawLerpDamp = damp;
-        }
-
-        if (choice.Erase is { } erase)
-        {
-            painter.isErase = erase;
-        }
+        choice.ApplyTo(painter);
 
         painter.paintType = choice.Colorful ? Painter.PaintType.DrawColorfulLine : Painter.PaintType.DrawLine;
     }

@@ -39,6 +39,35 @@ public readonly record struct PaintToolChoice(Texture? Pen, bool PenChosen, Colo
         return new PaintToolChoice(pen, chosen, color, penAlphaBar?.Value, penScaleBar?.Value, penLerp?.Value, isEarseBar?.IsOn, colorful);
     }
 
+    /// <summary>Sets what the bars chose on <paramref name="painter"/>, leaving alone what they do not say; pen texture and paint type are the caller's.</summary>
+    internal void ApplyTo(IFreePainter painter)
+    {
+        if (PenColor is { } color)
+        {
+            painter.PenColor = color;
+        }
+
+        if (Alpha is { } alpha)
+        {
+            painter.PenMaterial?.SetFloat("_Alpha", alpha);
+        }
+
+        if (Scale is { } scale)
+        {
+            painter.BrushScale = scale;
+        }
+
+        if (LerpDamp is { } damp)
+        {
+            painter.LerpDamp = damp;
+        }
+
+        if (Erase is { } erase)
+        {
+            painter.Erase = erase;
+        }
+    }
+
     // The image a toggle shows: its target graphic, else an image on its object.
     private static Image? ImageOf(Toggle toggle) => toggle.TargetGraphic as Image ?? toggle.GetComponent<Image>();
 }

@@ -11,7 +11,7 @@ namespace CaseSpa.Game.Paint;
 /// <see cref="m_colliders"/> is the paint position. Every drawing operation takes its target layer.
 /// It releases nothing itself: its layers live as long as their owner keeps them.
 /// </summary>
-public sealed partial class Painter : Component
+public sealed partial class Painter : Component, IFreePainter
 {
     /// <summary>How this painter shows its layer and how stamps combine with it.</summary>
     public enum PaintType
@@ -104,6 +104,16 @@ public sealed partial class Painter : Component
     }
 
     public bool isUGUI => m_isUGUI;
+
+    Color IFreePainter.PenColor { set => penColor = value; }
+
+    Material? IFreePainter.PenMaterial => penMat;
+
+    float IFreePainter.BrushScale { set => brushScale = value; }
+
+    float IFreePainter.LerpDamp { set => drawLerpDamp = value; }
+
+    bool IFreePainter.Erase { set => isErase = value; }
 
     /// <summary>The main layer; a layer set before <see cref="Init"/> is used as it is. The canvas material shows it as "_RenderTex".</summary>
     public RenderTexture? renderTexture

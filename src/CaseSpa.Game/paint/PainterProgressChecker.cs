@@ -46,19 +46,10 @@ public sealed class PainterProgressChecker : Component
     /// <summary>One sample of a stroke at a screen point; null <paramref name="camera"/> means the main camera.</summary>
     public void Drawing(Vector3 screenPos, Camera? camera)
     {
-        if (!TryLocal(screenPos, camera, out var p))
+        if (CheckPointSensing.TryLocal(Transform, screenPos, camera, out var p))
         {
-            return;
+            CheckPointSensing.Follow(ref m_isDown, ref m_prevMousePosition, m_checkPoints, m_lerpSize, p);
         }
-
-        if (!m_isDown)
-        {
-            m_isDown = true;
-            m_prevMousePosition = p;
-        }
-
-        LerpDraw(p, m_prevMousePosition);
-        m_prevMousePosition = p;
     }
 
     public void EndDraw() => m_isDown = false;
@@ -68,18 +59,9 @@ public sealed class PainterProgressChecker : Component
     /// <summary>A tap: moves the points near it to the removed list, or with <paramref name="isReverse"/> brings removed points near it back.</summary>
     public void ClickDraw(Vector3 screenPos, Camera? camera, bool isReverse)
     {
-        if (m_checkPoints is null || m_removePoints is null || !TryLocal(screenPos, camera, out var p))
+        if (m_checkPoints is not null && m_removePoints is not null && CheckPointSensing.TryLocal(Transform, screenPos, camera, out var p))
         {
-            return;
-        }
-
-        if (isReverse)
-        {
-            CheckPointSensing.AtTap(m_removePoints, m_checkPoints, m_lerpSize, p);
-        }
-        else
-        {
-            CheckPointSensing.AtTap(m_checkPoints, m_removePoints, m_lerpSize, p);
+            CheckPointSensing.AtTap(m_checkPoints, m_removePoints, m_lerpSize, p, isReverse);
         }
     }
 
@@ -109,18 +91,5 @@ public sealed class PainterProgressChecker : Component
     {
         m_painter = GetComponent<Painter>();
         Reset();
-    }
-
-    private bool TryLocal(Vector3 screenPos, Camera? camera, out Vector3 local)
-    {
-        camera ??= Camera.Main;
-        if (camera is null)
-        {
-            local = default;
-            return false;
-        }
-
-        local = Transform.InverseTransformPoint(camera.ScreenToWorldPoint(screenPos));
-        return true;
     }
 }

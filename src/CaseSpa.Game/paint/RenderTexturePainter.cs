@@ -9,7 +9,7 @@ namespace CaseSpa.Game.Paint;
 /// pointer's path. Stamping uses layer pixels from the top-left with y down.
 /// The painter owns its layer, both materials and the quad mesh; textures and shaders are shared.
 /// </summary>
-public sealed partial class RenderTexturePainter : Component
+public sealed partial class RenderTexturePainter : Component, IFreePainter
 {
     public string m_SortingLayerName = "Default";
     public int m_SortingOrder;
@@ -85,6 +85,16 @@ public sealed partial class RenderTexturePainter : Component
         get => m_penColor;
         set => m_penColor = value;
     }
+
+    Color IFreePainter.PenColor { set => penColor = value; }
+
+    Material? IFreePainter.PenMaterial => m_penMat;
+
+    float IFreePainter.BrushScale { set => brushScale = value; }
+
+    float IFreePainter.LerpDamp { set => drawLerpDamp = value; }
+
+    bool IFreePainter.Erase { set => isErase = value; }
 
     public Color canvasColor
     {
