@@ -6,7 +6,8 @@ namespace CaseSpa.Engine.Raylib.Tests;
 
 /// <summary>
 /// A scratch card brushed along the same pointer stroke on both devices: the mask agrees, and the
-/// erase meter (whose measuring shader reduces the whole mask in one fragment) reports the same values.
+/// erase meter (whose measuring shader the OpenGL device runs as passes of exact integer sums)
+/// reports the same values.
 /// </summary>
 [Collection(GlCollection.Name)]
 public class ScratchCardAgreementTests
@@ -79,15 +80,22 @@ public class ScratchCardAgreementTests
         });
     }
 
-    // Random masks, game-sized and past the size that one fragment can read whole (where both
-    // devices take the same coarser grid); the cut-off variant against a picture of another size.
+    // Random masks, game-sized and past the size read whole (where both devices take the same
+    // coarser grid); sizes around the OpenGL device's choice of tiles and levels (one texel, a line
+    // one texel wide, the first size reduced in fine tiles, two passes before the last); the cut-off variant
+    // against a picture of another size, and against a wholly transparent one (the whole mask counts).
     [SkippableTheory]
-    [InlineData(300, 600, false)]
-    [InlineData(75, 152, true)]
-    [InlineData(517, 263, true)]
-    [InlineData(1024, 1024, false)]
-    [InlineData(2100, 2000, false)]
-    public void The_measuring_shaders_reduce_a_mask_to_the_same_value_on_both_devices(int width, int height, bool cutOff)
+    [InlineData(300, 600, false, false)]
+    [InlineData(75, 152, true, false)]
+    [InlineData(517, 263, true, false)]
+    [InlineData(1024, 1024, false, false)]
+    [InlineData(2100, 2000, false, false)]
+    [InlineData(1, 1, false, false)]
+    [InlineData(1, 700, true, false)]
+    [InlineData(512, 512, false, false)]
+    [InlineData(1400, 1100, true, false)]
+    [InlineData(300, 200, true, true)]
+    public void The_measuring_shaders_reduce_a_mask_to_the_same_value_on_both_devices(int width, int height, bool cutOff, bool transparent)
     {
         var gl = GlSession.Require();
         float Value(Stage _)
@@ -96,14 +104,29 @@ public class ScratchCardAgreementTests
             {
                 MainTexture = Art.Random(width, height, 3),
             };
-            material.SetTexture("_SourceTex", Art.Random((width * 2) + 1, (height * 3) - 1, 4));
+            var picture = Art.Random((width * 2) + 1, (height * 3) - 1, 4);
+            if (transparent)
+            {
+                var texels = picture.GetRawData();
+                for (var i = 3; i < texels.Length; i += 4)
+                {
+                    texels[i] = 0;
+                }
+
+                picture.Apply();
+            }
+
+            material.SetTexture("_SourceTex", picture);
             return Reduce(material);
         }
 
         var software = Differential.OnSoftwareValue(Value);
         var opengl = Differential.OnGlValue(gl, Value);
         Assert.Equal(software, opengl);
-        Assert.InRange(software, 0.45f, 0.55f);
+        if (width * height > 1000)
+        {
+            Assert.InRange(software, 0.45f, 0.55f);
+        }
     }
 
     // A stroke across a 300 × 600 card with a soft 64-pixel pen, one position a frame.

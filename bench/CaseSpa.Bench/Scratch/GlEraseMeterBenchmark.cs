@@ -8,8 +8,8 @@ namespace CaseSpa.Bench.Scratch;
 
 /// <summary>
 /// One erase-meter measurement on the OpenGL device (needs a display: run under xvfb-run): the
-/// measuring shader reduces the whole mask of random bytes in one fragment and the pixel is read
-/// back, against the bare read-back floor — a constant one-pixel draw and the same read-back.
+/// measuring shader reduces the whole mask of random bytes (in the device's passes of exact sums)
+/// and the pixel is read back, against the bare read-back floor — a constant one-pixel draw and the same read-back.
 /// Masks: the workload's 1024 × 1024 and a game-sized 300 × 600.
 /// </summary>
 public class GlEraseMeterBenchmark

@@ -4,7 +4,7 @@ namespace CaseSpa.Engine.Raylib;
 
 /// <summary>
 /// The few OpenGL entry points that rlgl does not wrap (clearing colour and depth apart, reading a
-/// rectangle back, drawing 32-bit indices, copying a target into a texture, re-specifying a stream
+/// rectangle back, unsigned-integer textures, drawing 32-bit indices, copying a target into a texture, re-specifying a stream
 /// buffer). They are taken from the loader table of the raylib library, which holds the pointers of
 /// the context raylib created; where that table is not exported, from the system's GL library.
 /// Resolved once, after the window (and so the context) exists.
@@ -49,6 +49,10 @@ internal static unsafe class GlApi
     public const uint TypeVec4 = 0x8B52;
     public const uint TypeMat4 = 0x8B5C;
     public const uint TypeSampler2D = 0x8B5E;
+    public const uint TypeUnsignedSampler2D = 0x8DD2;
+    public const uint Rgba32UnsignedInt = 0x8D70;
+    public const uint RgbaInteger = 0x8D99;
+    public const uint Blend = 0x0BE2;
 
     private static bool _loaded;
 
@@ -104,6 +108,12 @@ internal static unsafe class GlApi
 
     public static delegate* unmanaged<uint, void> UseProgram { get; private set; }
 
+    public static delegate* unmanaged<int, uint*, void> GenTextures { get; private set; }
+
+    public static delegate* unmanaged<uint, uint, void> BindTexture { get; private set; }
+
+    public static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexImage2D { get; private set; }
+
     /// <summary>Resolves every entry point; throws with the missing name when one cannot be found.</summary>
     public static void Load()
     {
@@ -139,6 +149,9 @@ internal static unsafe class GlApi
         Uniform4f = (delegate* unmanaged<int, float, float, float, float, void>)resolver.Get("glUniform4f");
         UniformMatrix4fv = (delegate* unmanaged<int, int, byte, float*, void>)resolver.Get("glUniformMatrix4fv");
         UseProgram = (delegate* unmanaged<uint, void>)resolver.Get("glUseProgram");
+        GenTextures = (delegate* unmanaged<int, uint*, void>)resolver.Get("glGenTextures");
+        BindTexture = (delegate* unmanaged<uint, uint, void>)resolver.Get("glBindTexture");
+        TexImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)resolver.Get("glTexImage2D");
         _loaded = true;
     }
 

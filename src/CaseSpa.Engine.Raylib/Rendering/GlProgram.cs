@@ -12,7 +12,7 @@ internal sealed unsafe class GlProgram
 {
     private readonly GlUniform[] _uniforms;
 
-    private GlProgram(Shader shader, uint id, GlUniform[] uniforms, int mvp)
+    private GlProgram(Shader? shader, uint id, GlUniform[] uniforms, int mvp)
     {
         Shader = shader;
         Id = id;
@@ -20,7 +20,8 @@ internal sealed unsafe class GlProgram
         MvpLocation = mvp;
     }
 
-    public Shader Shader { get; }
+    /// <summary>The shader compiled; null for the device's own programs.</summary>
+    public Shader? Shader { get; }
 
     public uint Id { get; }
 
@@ -31,10 +32,15 @@ internal sealed unsafe class GlProgram
     public int MvpLocation { get; }
 
     /// <summary>Compiles <paramref name="shader"/>'s GLSL; null (after the driver's log lines) when it does not compile or link.</summary>
-    public static GlProgram? Compile(Shader shader)
+    public static GlProgram? Compile(Shader shader) => Compile(shader, shader.BuildGlslFragmentSource());
+
+    /// <summary>Compiles a complete fragment stage of the device's own with the common vertex stage.</summary>
+    public static GlProgram? Compile(string fragmentSource) => Compile(null, fragmentSource);
+
+    private static GlProgram? Compile(Shader? shader, string fragmentSource)
     {
         var vs = Encoding.UTF8.GetBytes(Shader.GlslVertexSource + "\0");
-        var fs = Encoding.UTF8.GetBytes(shader.BuildGlslFragmentSource() + "\0");
+        var fs = Encoding.UTF8.GetBytes(fragmentSource + "\0");
         uint id;
         fixed (byte* v = vs)
         fixed (byte* f = fs)

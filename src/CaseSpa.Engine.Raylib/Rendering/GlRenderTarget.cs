@@ -54,6 +54,29 @@ internal sealed class GlRenderTarget
         return new GlRenderTarget(fbo, color, depthId, width, height);
     }
 
+    /// <summary>A target of four unsigned 32-bit integers a texel (point-sampled, read with texelFetch), for exact sums.</summary>
+    public static unsafe GlRenderTarget CreateSums(int width, int height)
+    {
+        uint color;
+        GlApi.GenTextures(1, &color);
+        GlApi.BindTexture(GlApi.Texture2D, color);
+        GlApi.TexImage2D(GlApi.Texture2D, 0, (int)GlApi.Rgba32UnsignedInt, width, height, 0, GlApi.RgbaInteger, GlApi.UnsignedInt, null);
+        GlApi.TexParameteri(GlApi.Texture2D, GlApi.TextureMinFilter, (int)GlApi.Nearest);
+        GlApi.TexParameteri(GlApi.Texture2D, GlApi.TextureMagFilter, (int)GlApi.Nearest);
+        GlApi.BindTexture(GlApi.Texture2D, 0);
+        GlTextures.SetClamp(color);
+        var fbo = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo))
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(color);
+            throw new InvalidOperationException($"The OpenGL driver refused a {width}×{height} target of integer sums.");
+        }
+
+        return new GlRenderTarget(fbo, color, 0, width, height);
+    }
+
     public void Release()
     {
         if (Released)

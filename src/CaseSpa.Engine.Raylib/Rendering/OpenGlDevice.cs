@@ -10,7 +10,7 @@ namespace CaseSpa.Engine.Raylib;
 /// into the window (<see cref="Present"/>). A draw is one GL draw call whatever its number of
 /// triangles. Use it only on the thread that owns the window's context.
 /// </summary>
-public sealed unsafe class OpenGlDevice : IGraphicsDevice, IDisposable
+public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
 {
     private readonly int _thread;
     private readonly GlTextures _textures = new();
@@ -59,7 +59,7 @@ public sealed unsafe class OpenGlDevice : IGraphicsDevice, IDisposable
 
     public int BackbufferHeight => _backbufferHeight;
 
-    /// <summary>GL draw calls issued so far; for tests of batching.</summary>
+    /// <summary>GL draw calls issued so far, one per draw (a reducing shader's passes are not counted); for tests of batching.</summary>
     public long DrawCalls { get; private set; }
 
     /// <summary>Whole-texture uploads so far; for tests of re-uploading.</summary>
@@ -115,6 +115,12 @@ public sealed unsafe class OpenGlDevice : IGraphicsDevice, IDisposable
 
         var program = Program(material.Shader);
         if (program is null)
+        {
+            return;
+        }
+
+        // The passes go first: they bind their own targets.
+        if (material.Shader.Reduction is { } reduction && !Reduce(reduction, material, mainTexture))
         {
             return;
         }
@@ -243,6 +249,7 @@ public sealed unsafe class OpenGlDevice : IGraphicsDevice, IDisposable
         }
 
         _programs.Clear();
+        ReleaseReductions();
         _screen?.Release();
         _snapshot?.Release();
         // Past the point where the device takes requests: the target's GL objects go directly.
@@ -321,6 +328,12 @@ public sealed unsafe class OpenGlDevice : IGraphicsDevice, IDisposable
                     var texture = u.Name == Material.MainTextureProperty && mainTexture is not null ? mainTexture : material.GetTexture(u.Name);
                     Rlgl.ActiveTextureSlot(slot);
                     Rlgl.EnableTexture(TextureId(texture, drawingInto));
+                    GlApi.Uniform1i(u.Location, slot);
+                    slot++;
+                    break;
+                case GlApi.TypeUnsignedSampler2D when u.Name == GlReduction.ResultProperty:
+                    Rlgl.ActiveTextureSlot(slot);
+                    Rlgl.EnableTexture(_reduced);
                     GlApi.Uniform1i(u.Location, slot);
                     slot++;
                     break;

@@ -84,6 +84,12 @@ public sealed class Shader
     internal TintedTextureForm? TintedForm { get; private init; }
 
     /// <summary>
+    /// When set, the OpenGL device sums the source texture in passes before this shader's draw,
+    /// whose GLSL then reads the total (see <see cref="GlReduction"/>); the software device ignores it.
+    /// </summary>
+    public GlReduction? Reduction { get; init; }
+
+    /// <summary>
     /// A shader whose output is <c>texture(textureProperty, uv) * (vertexColour * tint)</c>, with
     /// <paramref name="tint"/> read once per draw. Stamping shaders should take this form: the
     /// software device draws them through its fast stamper.

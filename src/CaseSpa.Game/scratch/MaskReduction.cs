@@ -7,7 +7,7 @@ namespace CaseSpa.Game.Scratch;
 
 /// <summary>
 /// How the measuring shaders reduce a whole mask to one value, written once for the software device
-/// (C#) and once for the OpenGL device (generated GLSL) so that both take exactly the same samples
+/// (C#) and once for the OpenGL device (generated GLSL passes) so that both take exactly the same samples
 /// and do the same integer arithmetic.
 /// <para>
 /// The samples are a grid over the mask, visited in blocks of 8 × 8 grid cells. Normally the grid
@@ -20,14 +20,17 @@ namespace CaseSpa.Game.Scratch;
 /// them reports a finished surface that is not.
 /// </para>
 /// <para>
-/// One fragment does the whole reduction, and llvmpipe stops a shader invocation after about 65k
-/// loop iterations (silently, with a truncated sum). The GLSL therefore writes the 64 fetches of a
-/// block out in full, so that one loop iteration covers 64 texels: masks up to
-/// <see cref="MaxBlocks"/> blocks (about 3.8 million texels, e.g. 1950 × 1950; the game's largest
-/// mask has 190 thousand) are read whole within the cap. Larger blocks would raise that limit but
-/// make llvmpipe's first compile of the shader take about a second instead of a third. Only a larger mask falls back to a stride: the smallest whole number that brings the
-/// grid within the cap, taken the same way on both devices (texel (i · stride, j · stride)); such
-/// masks are far beyond any surface of the game.
+/// On the OpenGL device the sums are taken in passes (<see cref="GlReduction"/>): each fragment of
+/// a pass adds up a small tile of grid cells, or of the previous level's sums, into unsigned 32-bit
+/// sums, and the shader's own one-pixel draw adds up the last level and divides. Integer sums do not
+/// depend on the order they are taken in, so this is the same value as one loop over the grid. The
+/// grid keeps the bound it had when one fragment did the whole reduction (llvmpipe stops a shader
+/// invocation after about 65k loop iterations): masks up to <see cref="MaxBlocks"/> blocks of
+/// <see cref="BlockSide"/> × <see cref="BlockSide"/> cells (about 3.8 million texels, e.g.
+/// 1950 × 1950; the game's largest mask has 190 thousand) are read whole, and only a larger mask
+/// takes a stride: the smallest whole number that brings the grid within the bound, taken the same
+/// way on both devices (texel (i · stride, j · stride)); such masks are far beyond any surface of
+/// the game. The bound also keeps every sum below 2^32.
 /// </para>
 /// <para>
 /// The cut-off variant counts a mask texel when the surface picture's texel under the mask texel's
@@ -38,10 +41,10 @@ namespace CaseSpa.Game.Scratch;
 /// </summary>
 public static class MaskReduction
 {
-    /// <summary>Grid cells per block side; the GLSL holds 8 × 8 fetches per loop iteration.</summary>
+    /// <summary>Grid cells per block side, the unit the grid's bound is counted in.</summary>
     public const int BlockSide = 8;
 
-    /// <summary>Blocks plus block rows one measurement may loop over; below llvmpipe's cap of 65,535 iterations.</summary>
+    /// <summary>Blocks plus block rows a grid may span before it takes a stride.</summary>
     public const int MaxBlocks = 60000;
 
     /// <summary>The grid stride for a mask of this size (1 = every texel).</summary>
@@ -114,10 +117,35 @@ public static class MaskReduction
     }
 
     /// <summary>
-    /// The GLSL function <c>vec4 fragment(vec2 uv, vec4 color)</c> of a measuring shader: the same
-    /// grid, the same integer sums and the same division as the C# side.
+    /// How the OpenGL device runs a measuring shader: the grid of samples as cells of exact sums
+    /// (x, y: sum and count of the counted texels; z, w: of every texel), added up in passes.
     /// </summary>
-    public static string Glsl(bool cutoff)
+    public static GlReduction GlPasses(bool cutoff) => new(Material.MainTextureProperty, Cells, CellGlsl(cutoff));
+
+    /// <summary>The grid of samples of a mask of this size, width and height.</summary>
+    public static (int Width, int Height) Cells(int width, int height)
+    {
+        var stride = Stride(width, height);
+        return (Ceil(width, stride), Ceil(height, stride));
+    }
+
+    /// <summary>
+    /// The GLSL function <c>vec4 fragment(vec2 uv, vec4 color)</c> of a measuring shader: from the
+    /// total sums of the passes, the same division as the C# side.
+    /// </summary>
+    public static string Glsl(bool cutoff) => $$"""
+        {{GlReduction.TotalGlsl}}
+        vec4 fragment(vec2 uv, vec4 color)
+        {
+            uvec4 r = reduced_total();
+            uvec2 t = {{(cutoff ? "r.y > 0u ? r.xy : r.zw" : "r.zw")}};
+            uint deficit = 255u * t.y - t.x;
+            return vec4(float(deficit) / (255.0 * float(t.y)), 0.0, 0.0, 1.0);
+        }
+        """;
+
+    // One grid cell's red byte, counted or not: the same samples and comparisons as the C# side.
+    private static string CellGlsl(bool cutoff)
     {
         var s = new StringBuilder();
         s.AppendLine("uniform sampler2D _MainTex;");
@@ -125,46 +153,19 @@ public static class MaskReduction
         {
             s.AppendLine("uniform sampler2D _SourceTex;");
             s.AppendLine("uniform float _SourceCutoff;");
-        }
-
-        s.AppendLine("ivec2 r_size;");
-        s.AppendLine("ivec2 r_grid;");
-        s.AppendLine("int r_stride;");
-        if (cutoff)
-        {
             s.AppendLine("ivec2 r_picture;");
         }
 
-        // x, y: sum and count of the counted texels; z, w: of every texel.
-        s.AppendLine("uvec4 r_acc;");
         s.AppendLine($$"""
+            ivec2 r_size;
+            int r_stride;
             int r_ceil(int a, int b) { return (a + b - 1) / b; }
             int r_iterations(int stride)
             {
                 int rows = r_ceil(r_ceil(r_size.y, stride), {{BlockSide}});
                 return rows * r_ceil(r_ceil(r_size.x, stride), {{BlockSide}}) + rows;
             }
-            void r_take(ivec2 g)
-            {
-                if (g.x < r_grid.x && g.y < r_grid.y)
-                {
-                    ivec2 p = g * r_stride;
-                    uint m = uint(texelFetch(_MainTex, p, 0).r * 255.0 + 0.5);
-                    r_acc.zw += uvec2(m, 1u);
-            """);
-        if (cutoff)
-        {
-            s.AppendLine("""
-                        ivec2 q = ((2 * p + 1) * r_picture) / (2 * r_size);
-                        float a = floor(texelFetch(_SourceTex, q, 0).a * 255.0 + 0.5);
-                        if (a >= _SourceCutoff * 255.0) r_acc.xy += uvec2(m, 1u);
-                """);
-        }
-
-        s.AppendLine($$"""
-                }
-            }
-            vec4 fragment(vec2 uv, vec4 color)
+            void reduce_begin()
             {
                 r_size = textureSize(_MainTex, 0);
                 r_stride = 1;
@@ -173,38 +174,31 @@ public static class MaskReduction
                     if (r_iterations(r_stride) <= {{MaxBlocks}}) break;
                     r_stride++;
                 }
-                r_grid = (r_size + r_stride - 1) / r_stride;
+            {{(cutoff ? "    r_picture = textureSize(_SourceTex, 0);" : "")}}
+            }
+            uvec4 reduce_cell(ivec2 g)
+            {
+                ivec2 p = g * r_stride;
+                uint m = uint(texelFetch(_MainTex, p, 0).r * 255.0 + 0.5);
             """);
         if (cutoff)
         {
-            s.AppendLine("    r_picture = textureSize(_SourceTex, 0);");
-        }
-
-        s.AppendLine($$"""
-                r_acc = uvec4(0u);
-                ivec2 blocks = (r_grid + {{BlockSide - 1}}) / {{BlockSide}};
-                for (int by = 0; by < blocks.y; by++)
-                {
-                    for (int bx = 0; bx < blocks.x; bx++)
-                    {
-                        ivec2 o = ivec2(bx, by) * {{BlockSide}};
-            """);
-        for (var y = 0; y < BlockSide; y++)
-        {
-            for (var x = 0; x < BlockSide; x++)
-            {
-                s.AppendLine($"            r_take(o + ivec2({x}, {y}));");
-            }
-        }
-
-        s.AppendLine($$"""
-                    }
+            s.AppendLine("""
+                    ivec2 q = ((2 * p + 1) * r_picture) / (2 * r_size);
+                    float a = floor(texelFetch(_SourceTex, q, 0).a * 255.0 + 0.5);
+                    uint c = a >= _SourceCutoff * 255.0 ? 1u : 0u;
+                    return uvec4(m * c, c, m, 1u);
                 }
-                uvec2 t = {{(cutoff ? "r_acc.y > 0u ? r_acc.xy : r_acc.zw" : "r_acc.zw")}};
-                uint deficit = 255u * t.y - t.x;
-                return vec4(float(deficit) / (255.0 * float(t.y)), 0.0, 0.0, 1.0);
-            }
-            """);
+                """);
+        }
+        else
+        {
+            s.AppendLine("""
+                    return uvec4(0u, 0u, m, 1u);
+                }
+                """);
+        }
+
         return s.ToString();
     }
 

@@ -98,7 +98,10 @@ public static class ScratchShaders
             var value = MaskReduction.RemainingShare(b.Texture(Material.MainTextureProperty));
             return (in FragmentInput f) => new Vector4(value, 0f, 0f, 1f);
         },
-        MaskReduction.Glsl(cutoff: false));
+        MaskReduction.Glsl(cutoff: false))
+    {
+        Reduction = MaskReduction.GlPasses(cutoff: false),
+    };
 
     /// <summary>
     /// "Scratch/MaskProgressCutOff": as <see cref="MaskProgressShader"/>, counting only the mask
@@ -120,7 +123,10 @@ public static class ScratchShaders
                 b.Float(SourceCutoffProperty));
             return (in FragmentInput f) => new Vector4(value, 0f, 0f, 1f);
         },
-        MaskReduction.Glsl(cutoff: true));
+        MaskReduction.Glsl(cutoff: true))
+    {
+        Reduction = MaskReduction.GlPasses(cutoff: true),
+    };
 
     /// <summary>Makes the four findable by name (<see cref="Shader.Find"/>).</summary>
     public static void Register()

@@ -1,0 +1,64 @@
+namespace CaseSpa.Engine;
+
+/// <summary>
+/// Marks a shader whose value is a sum over a whole texture, so that the OpenGL device computes
+/// that sum in passes instead of in the one fragment of the shader's draw: a first pass adds up the
+/// values of tiles of cells (<see cref="CellGlsl"/>) into an internal target of unsigned 32-bit
+/// sums, further passes add up tiles of that level, and the shader's own draw then reads the last,
+/// small level (bound as <see cref="ResultProperty"/>, see <see cref="TotalGlsl"/>). Each sum is an
+/// exact integer, so the result is the same whatever the tiling. One fragment adding a whole large
+/// texture runs on one core of a software rasteriser (and is cut off past about 65k loop
+/// iterations); the passes spread the work over the device. The software device ignores this and
+/// runs the shader's C# side, which must compute the same sums.
+/// </summary>
+public sealed class GlReduction
+{
+    /// <summary>The unsigned-integer sampler the shader's own GLSL reads the last level through.</summary>
+    public const string ResultProperty = "_Reduced";
+
+    /// <summary>
+    /// GLSL for the shader's own fragment: declares <see cref="ResultProperty"/> and
+    /// <c>uvec4 reduced_total()</c>, the component-wise sum of every cell's value.
+    /// </summary>
+    public const string TotalGlsl = """
+        uniform usampler2D _Reduced;
+        uvec4 reduced_total()
+        {
+            ivec2 n = textureSize(_Reduced, 0);
+            uvec4 t = uvec4(0u);
+            for (int y = 0; y < n.y; y++)
+            {
+                for (int x = 0; x < n.x; x++)
+                {
+                    t += texelFetch(_Reduced, ivec2(x, y), 0);
+                }
+            }
+
+            return t;
+        }
+        """;
+
+    /// <param name="sourceProperty">The texture property whose size sets the grid of cells.</param>
+    /// <param name="cells">The grid of cells, width and height, for a source texture of that size.</param>
+    /// <param name="cellGlsl">
+    /// GLSL declaring the uniforms it reads (under the shader's property names),
+    /// <c>void reduce_begin()</c>, called once per fragment of the first pass before its cells (to
+    /// work out what every cell needs), and <c>uvec4 reduce_cell(ivec2 cell)</c>, the value of one
+    /// cell of the grid (only called for cells inside it). The component sums over the whole grid must stay below 2^32.
+    /// </param>
+    public GlReduction(string sourceProperty, Func<int, int, (int Width, int Height)> cells, string cellGlsl)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(sourceProperty);
+        ArgumentNullException.ThrowIfNull(cells);
+        ArgumentException.ThrowIfNullOrEmpty(cellGlsl);
+        SourceProperty = sourceProperty;
+        Cells = cells;
+        CellGlsl = cellGlsl;
+    }
+
+    public string SourceProperty { get; }
+
+    public Func<int, int, (int Width, int Height)> Cells { get; }
+
+    public string CellGlsl { get; }
+}
