@@ -197,13 +197,45 @@ public static partial class RatioRun
         frames.Sort();
         var bareP99 = frames[(int)Math.Ceiling(0.99 * frames.Count) - 1];
 
+        var (output, _) = RunGame("ratios", "--autoplay", "--seed", "3", "--frame-stats");
+
+        var m = SpaStats().Match(output);
+        if (!m.Success)
+        {
+            throw new InvalidOperationException("The game's window run gave no frame-stats line for CaseSpaScene.");
+        }
+
+        var p50 = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        var p99 = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        return $"ratio {Ratio(p99, bareP99)}: frame interval p99 of the spa scene in the window (autoplay, seed 3, the whole scene; p50 {Ms(p50)}) {Ms(p99)} over the W3 bare Raylib-cs busy frame p99 {Ms(bareP99)}";
+    }
+
+    // A hundred headless games in one process; the cache of case art fills over the first ten.
+    private static string GamesMemory()
+    {
+        var (output, exitCode) = RunGame("games", "--headless", "--autoplay", "--games", "100");
+
+        var census = GameCensus().Matches(output).ToDictionary(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+        if (!census.TryGetValue(10, out var tenth) || !census.TryGetValue(100, out var last))
+        {
+            throw new InvalidOperationException($"The hundred games did not all finish (exit code {exitCode}).");
+        }
+
+        double Mb(Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+        var same = census.Values.Select(m => m.Groups[4].Value + m.Groups[5].Value).Distinct().Count() == 1;
+        return $"ratio {Ratio(Mb(last, 2), Mb(tenth, 2))}: resident memory after game 100 {Mb(last, 2):0.0} MB over after game 10 {Mb(tenth, 2):0.0} MB (managed heap {Mb(tenth, 3):0.0} → {Mb(last, 3):0.0} MB; objects and render textures {(same ? "the same after every game" : "NOT the same after every game")})";
+    }
+
+    /// <summary>Runs the built game with <paramref name="arguments"/> on a data folder of its own, and returns what it printed and its exit code.</summary>
+    private static (string Output, int ExitCode) RunGame(string purpose, params string[] arguments)
+    {
         StartupBenchmark.EnsureGameBuilt();
-        var data = Path.Combine(Path.GetTempPath(), $"casespa-ratios-{Environment.ProcessId}");
+        var data = Path.Combine(Path.GetTempPath(), $"casespa-{purpose}-{Environment.ProcessId}");
         Directory.CreateDirectory(data);
         try
         {
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { StartupBenchmark.GamePath(), "--autoplay", "--seed", "3", "--frame-stats", "--data-dir", data })
+            foreach (var a in (string[])[StartupBenchmark.GamePath(), .. arguments, "--data-dir", data])
             {
                 info.ArgumentList.Add(a);
             }
@@ -213,15 +245,7 @@ public static partial class RatioRun
             var output = process.StandardOutput.ReadToEnd();
             process.WaitForExit();
             _ = errors.Result;
-            var m = SpaStats().Match(output);
-            if (!m.Success)
-            {
-                throw new InvalidOperationException("The game's window run gave no frame-stats line for CaseSpaScene.");
-            }
-
-            var p50 = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-            var p99 = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
-            return $"ratio {Ratio(p99, bareP99)}: frame interval p99 of the spa scene in the window (autoplay, seed 3, the whole scene; p50 {Ms(p50)}) {Ms(p99)} over the W3 bare Raylib-cs busy frame p99 {Ms(bareP99)}";
+            return (output, process.ExitCode);
         }
         finally
         {
@@ -231,41 +255,6 @@ public static partial class RatioRun
 
     // An X server whose last client has gone resets itself (the launches of the start-up figure
     // do that), and does not answer for a moment: ask again before giving up.
-    // A hundred headless games in one process; the cache of case art fills over the first ten.
-    private static string GamesMemory()
-    {
-        StartupBenchmark.EnsureGameBuilt();
-        var data = Path.Combine(Path.GetTempPath(), $"casespa-games-{Environment.ProcessId}");
-        Directory.CreateDirectory(data);
-        try
-        {
-            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { StartupBenchmark.GamePath(), "--headless", "--autoplay", "--games", "100", "--data-dir", data })
-            {
-                info.ArgumentList.Add(a);
-            }
-
-            using var process = Process.Start(info)!;
-            var errors = process.StandardError.ReadToEndAsync();
-            var output = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            _ = errors.Result;
-            var census = GameCensus().Matches(output).ToDictionary(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
-            if (!census.TryGetValue(10, out var tenth) || !census.TryGetValue(100, out var last))
-            {
-                throw new InvalidOperationException($"The hundred games did not all finish (exit code {process.ExitCode}).");
-            }
-
-            double Mb(Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
-            var same = census.Values.Select(m => m.Groups[4].Value + m.Groups[5].Value).Distinct().Count() == 1;
-            return $"ratio {Ratio(Mb(last, 2), Mb(tenth, 2))}: resident memory after game 100 {Mb(last, 2):0.0} MB over after game 10 {Mb(tenth, 2):0.0} MB (managed heap {Mb(tenth, 3):0.0} → {Mb(last, 3):0.0} MB; objects and render textures {(same ? "the same after every game" : "NOT the same after every game")})";
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
-    }
-
     private static void NeedDisplay()
     {
         string? problem = null;
