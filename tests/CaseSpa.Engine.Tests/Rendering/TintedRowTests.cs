@@ -73,7 +73,7 @@ public class TintedRowTests
         return RenderFixture.Bytes(rt);
     }
 
-    private static void Shape(Random random, Mesh mesh, int w, int h)
+    internal static void Shape(Random random, Mesh mesh, int w, int h)
     {
         var centre = new Vector2(Next(random, -10, w + 10), Next(random, -10, h + 10));
         var size = new Vector2(Next(random, 1, 70), Next(random, 1, 70));
@@ -112,5 +112,5 @@ public class TintedRowTests
         mesh.Triangles = random.Next(4) == 0 ? [0, 1, 2] : random.Next(2) == 0 ? [0, 1, 2, 2, 3, 0] : [0, 2, 1, 2, 0, 3];
     }
 
-    private static float Next(Random random, float from, float to) => from + ((float)random.NextDouble() * (to - from));
+    internal static float Next(Random random, float from, float to) => from + ((float)random.NextDouble() * (to - from));
 }

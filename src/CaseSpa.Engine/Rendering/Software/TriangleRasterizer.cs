@@ -32,8 +32,15 @@ internal sealed unsafe partial class TriangleRasterizer
     private ShaderBinding _binding = null!;
     private FragmentFunction? _fragment;
     private delegate*<ReadOnlySpan<byte>, Span<byte>, void> _blend;
+    private int _count;
 
     public int MaxParallelism { get; set; } = Environment.ProcessorCount;
+
+    /// <summary>When set, every run the rows blend is also kept here, as shaded (tinted-texture rows only).</summary>
+    public ShadedDraw? Recording { get; set; }
+
+    /// <summary>The vertices of the draw begun last, as placed in the window.</summary>
+    public VertexKey Vertices => new(_wx.AsSpan(0, _count), _wy.AsSpan(0, _count), _valid.AsSpan(0, _count), _uv.AsSpan(0, _count), _color.AsSpan(0, _count));
 
     public TriangleRasterizer Begin(SoftwareSurface surface, DrawGeometry geometry, in Matrix4x4 transform, BlendState state, ShaderBinding binding, delegate*<ReadOnlySpan<byte>, Span<byte>, void> blend)
     {
@@ -45,6 +52,7 @@ internal sealed unsafe partial class TriangleRasterizer
         _blend = blend;
 
         var n = geometry.Positions.Length;
+        _count = n;
         if (_fx.Length < n)
         {
             var size = Math.Max(n, _fx.Length * 2);
@@ -66,7 +74,10 @@ internal sealed unsafe partial class TriangleRasterizer
             var clip = Vector4.Transform(new Vector4(geometry.Positions[i], 1f), m);
             if (!(clip.W > 0f))
             {
+                // Zeroed, so that what the last draw left here does not tell two such draws apart.
                 _valid[i] = false;
+                _wx[i] = 0f;
+                _wy[i] = 0f;
                 continue;
             }
 
@@ -312,8 +323,12 @@ internal sealed unsafe partial class TriangleRasterizer
 
     private static readonly FragmentFunction Unused = (in FragmentInput f) => throw new InvalidOperationException("Tinted rows do not call a fragment function.");
 
-    private void BlendRun(byte[] buffer, byte[] pixels, int rowStart, int from, int to) =>
-        _blend(buffer.AsSpan(from * 4, (to - from) * 4), pixels.AsSpan((rowStart + from) * 4, (to - from) * 4));
+    private void BlendRun(byte[] buffer, byte[] pixels, int rowStart, int from, int to)
+    {
+        var shaded = buffer.AsSpan(from * 4, (to - from) * 4);
+        Recording?.Add(rowStart + from, shaded);
+        _blend(shaded, pixels.AsSpan((rowStart + from) * 4, (to - from) * 4));
+    }
 
     private static bool Whole(float v, out int whole)
     {

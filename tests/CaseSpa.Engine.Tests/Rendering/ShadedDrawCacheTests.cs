@@ -1,0 +1,134 @@
+using System.Numerics;
+using CaseSpa.Engine;
+
+namespace CaseSpa.Engine.Tests.Rendering;
+
+/// <summary>
+/// Draws that repeat are blended again from the shaded pixels the first one kept. Frame after
+/// frame of random draws, onto a different picture each time and with some draws changed between
+/// frames (a texture rewritten, a tint, a move by a quarter pixel, the texture's filter), must give
+/// the general path's bytes every frame, whether the device keeps everything or only a little.
+/// </summary>
+public class ShadedDrawCacheTests
+{
+    [Theory]
+    [InlineData(1, 97, 83, 1L << 30)]
+    [InlineData(2, 97, 83, 1L << 30)]
+    [InlineData(3, 97, 83, 20_000)]
+    [InlineData(4, 400, 300, 1L << 30)]
+    [InlineData(5, 400, 300, 200_000)]
+    public void Repeated_frames_give_the_general_paths_bytes(int seed, int w, int h, long budget)
+    {
+        var general = Frames(seed, w, h, fastPath: false, budget, out _);
+        var fast = Frames(seed, w, h, fastPath: true, budget, out var replayed);
+        Assert.True(replayed > 0, "no draw was replayed, so nothing here tested the kept pixels");
+        for (var frame = 0; frame < fast.Count; frame++)
+        {
+            var (a, b) = (fast[frame], general[frame]);
+            for (var i = 0; i < a.Length; i++)
+            {
+                Assert.True(a[i] == b[i], $"seed {seed}, frame {frame}: byte {i} (pixel {i / 4 % w}, {i / 4 / w}, channel {i % 4}) is {a[i]}, the general path gives {b[i]}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_render_target_drawn_as_a_texture_is_sampled_as_it_is_now()
+    {
+        using var fx = new RenderFixture();
+        var source = new RenderTexture(16, 16);
+        var target = new RenderTexture(32, 32);
+        var projection = Matrix4x4.CreateOrthographicOffCenter(0, 32, 0, 32, -1, 1);
+        var mesh = new Mesh
+        {
+            Vertices = [new(1.5f, 2f, 0), new(30.25f, 2f, 0), new(30.25f, 29f, 0), new(1.5f, 29f, 0)],
+            Uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+            Triangles = [0, 1, 2, 2, 3, 0],
+        };
+        var material = new Material(Shaders.Sprite) { MainTexture = source };
+        foreach (var colour in (Color[])[new Color(1, 0, 0, 1), new Color(0, 0, 1, 1)])
+        {
+            fx.Device.Clear(source, false, true, colour);
+            fx.Device.Clear(target, false, true, default);
+            using (target.MakeActive())
+            {
+                Graphics.DrawMeshNow(mesh, projection, material);
+            }
+
+            Assert.Equal(colour.ToBytes(), (RenderFixture.Pixel(target, 16, 16).R, RenderFixture.Pixel(target, 16, 16).G, RenderFixture.Pixel(target, 16, 16).B, RenderFixture.Pixel(target, 16, 16).A));
+        }
+    }
+
+    private static List<byte[]> Frames(int seed, int w, int h, bool fastPath, long budget, out long replayed)
+    {
+        using var fx = new RenderFixture(fastPath);
+        fx.Device.ShadedCacheBudget = budget;
+        var random = new Random(seed);
+        var rt = new RenderTexture(w, h);
+        var projection = Matrix4x4.CreateOrthographicOffCenter(0, w, 0, h, -1, 1);
+        var draws = new List<(Mesh Mesh, Material Material, Texture2D Texture)>();
+        for (var i = 0; i < 24; i++)
+        {
+            var texture = RenderFixture.RandomTexture(1 + random.Next(40), 1 + random.Next(30), (seed * 100) + i, random.Next(2) == 0 ? FilterMode.Point : FilterMode.Bilinear);
+
+            // Some texels fully transparent, some opaque, as sprites have them.
+            var raw = texture.GetRawData();
+            for (var p = 3; p < raw.Length; p += 4)
+            {
+                raw[p] = (byte)(random.Next(3) switch { 0 => 0, 1 => 255, _ => raw[p] });
+            }
+
+            texture.Apply();
+            var material = random.Next(5) switch
+            {
+                0 => RenderFixture.BlendMaterial(Shaders.Sprite, BlendFactor.One, BlendFactor.Zero, BlendOp.Add),
+                1 => RenderFixture.BlendMaterial(Shaders.Sprite, BlendFactor.SrcAlpha, BlendFactor.One, BlendOp.ReverseSubtract),
+                _ => new Material(Shaders.Sprite),
+            };
+            material.Color = random.Next(2) == 0 ? Color.White : new Color(TintedRowTests.Next(random, 0f, 1.4f), TintedRowTests.Next(random, 0f, 1f), TintedRowTests.Next(random, 0f, 1f), TintedRowTests.Next(random, 0.2f, 1.1f));
+            material.MainTexture = texture;
+            var mesh = new Mesh();
+            TintedRowTests.Shape(random, mesh, w, h);
+            if (i < 4)
+            {
+                // The draws that change between frames lie across the middle (on a large target,
+                // large enough that their rows are shaded on several threads).
+                mesh.Vertices = [new(3.5f + i, 2.25f, 0), new(w - 4f - i, 2.25f, 0), new(w - 4f - i, h - 3f + (i * 0.5f), 0), new(3.5f + i, h - 3f + (i * 0.5f), 0)];
+                mesh.Uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
+                mesh.Colors = [];
+                mesh.Triangles = [0, 1, 2, 2, 3, 0];
+                material.Color = new Color(1f, 1f, 1f, 0.6f);
+            }
+
+            draws.Add((mesh, material, texture));
+        }
+
+        var frames = new List<byte[]>();
+        for (var frame = 0; frame < 4; frame++)
+        {
+            Graphics.Blit(RenderFixture.RandomTexture(w, h, (seed * 1000) + frame), rt);
+            if (frame == 2)
+            {
+                // Changes the next frame must see: new texels, a new tint, a move, a new filter.
+                new Random(seed).NextBytes(draws[0].Texture.GetRawData());
+                draws[0].Texture.Apply();
+                draws[1].Material.Color = new Color(0.5f, 0.25f, 1f, 0.75f);
+                draws[2].Mesh.Vertices = [.. draws[2].Mesh.Vertices.Select(v => v + new Vector3(0.25f, 0f, 0f))];
+                draws[3].Texture.FilterMode = draws[3].Texture.FilterMode == FilterMode.Point ? FilterMode.Bilinear : FilterMode.Point;
+            }
+
+            using (rt.MakeActive())
+            {
+                foreach (var (mesh, material, _) in draws)
+                {
+                    Graphics.DrawMeshNow(mesh, projection, material);
+                }
+            }
+
+            frames.Add(RenderFixture.Bytes(rt));
+        }
+
+        replayed = fx.Device.ReplayedDraws;
+        return frames;
+    }
+}
