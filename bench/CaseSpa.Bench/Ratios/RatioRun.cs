@@ -19,6 +19,10 @@ public static partial class RatioRun
 {
     private static readonly TimeSpan Budget = TimeSpan.FromSeconds(4);
 
+    // A frame runs through many methods with loops, which the runtime recompiles optimised only
+    // after a while; the first second would otherwise be most of the measurement.
+    private static readonly TimeSpan FrameWarmUp = TimeSpan.FromSeconds(2);
+
     private static readonly (string Name, string Goal, Func<string> Measure)[] Figures =
     [
         ("W1-software", "0.71", W1Software),
@@ -66,9 +70,9 @@ public static partial class RatioRun
 
     private static string Ms(double ms) => ms >= 1 ? $"{ms.ToString("0.00", CultureInfo.InvariantCulture)} ms" : $"{(ms * 1000).ToString("0.0", CultureInfo.InvariantCulture)} µs";
 
-    private static string Compare(Action project, Action anchor, string what, string anchorWhat)
+    private static string Compare(Action project, Action anchor, string what, string anchorWhat, TimeSpan warmUp = default)
     {
-        var (p, a) = RatioTimer.Medians(project, anchor, Budget);
+        var (p, a) = RatioTimer.Medians(project, anchor, Budget, warmUp: warmUp);
         return $"ratio {Ratio(p, a)}: {what} {Ms(p)} over {anchorWhat} {Ms(a)}";
     }
 
@@ -134,14 +138,14 @@ public static partial class RatioRun
     {
         var b = new MenuFrameBenchmark();
         b.Setup();
-        return Compare(() => b.DrawFrame(), () => b.CopyScreen(), "a menu frame on the software device, one thread,", "a copy of the 540×960 screen");
+        return Compare(() => b.DrawFrame(), () => b.CopyScreen(), "a menu frame on the software device, one thread,", "a copy of the 540×960 screen", FrameWarmUp);
     }
 
     private static string SoftwareShowcase()
     {
         var b = new ShowcaseFrameBenchmark();
         b.Setup();
-        return Compare(() => b.DrawFrame(), () => b.CopyScreen(), "a showcase frame on the software device", "a copy of the 540×960 screen");
+        return Compare(() => b.DrawFrame(), () => b.CopyScreen(), "a showcase frame on the software device", "a copy of the 540×960 screen", FrameWarmUp);
     }
 
     private static string W4Startup()

@@ -10,10 +10,22 @@ namespace CaseSpa.Bench.Ratios;
 /// </summary>
 public static class RatioTimer
 {
-    public static (double Project, double Anchor) Medians(Action project, Action anchor, TimeSpan budget, int minimumRounds = 5)
+    /// <summary>
+    /// The medians of <paramref name="project"/>'s and <paramref name="anchor"/>'s per-call times;
+    /// with a <paramref name="warmUp"/>, both first run that long untimed, so that code the runtime
+    /// optimises only once it has run a while is measured as it runs from then on.
+    /// </summary>
+    public static (double Project, double Anchor) Medians(Action project, Action anchor, TimeSpan budget, int minimumRounds = 5, TimeSpan warmUp = default)
     {
         ArgumentNullException.ThrowIfNull(project);
         ArgumentNullException.ThrowIfNull(anchor);
+        var warming = Stopwatch.StartNew();
+        while (warming.Elapsed < warmUp)
+        {
+            project();
+            anchor();
+        }
+
         var projectBatch = Calibrate(project);
         var anchorBatch = Calibrate(anchor);
         var a = new List<double>();

@@ -71,11 +71,12 @@ public class ShadedDrawCacheTests
         {
             var texture = RenderFixture.RandomTexture(1 + random.Next(40), 1 + random.Next(30), (seed * 100) + i, random.Next(2) == 0 ? FilterMode.Point : FilterMode.Bilinear);
 
-            // Some texels fully transparent, some opaque, as sprites have them.
+            // Patches of texels fully transparent, opaque and nearly opaque, as sprites have them.
             var raw = texture.GetRawData();
-            for (var p = 3; p < raw.Length; p += 4)
+            for (var p = 0; p < raw.Length / 4; p++)
             {
-                raw[p] = (byte)(random.Next(3) switch { 0 => 0, 1 => 255, _ => raw[p] });
+                var (x, y) = (p % texture.Width, p / texture.Width);
+                raw[(p * 4) + 3] = (byte)((((x / 5) + (y / 3) + i) % 4) switch { 0 => 0, 1 => 255, 2 => 254, _ => raw[(p * 4) + 3] });
             }
 
             texture.Apply();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace CaseSpa.Engine;
@@ -30,6 +31,18 @@ internal sealed unsafe class ShadedDraw
     private byte[] _data = [];
     private int _dataLength;
     private bool _overflowed;
+
+    // After Finish: the parts to replay, four ints each (first pixel, length, offset of its bytes, kind).
+    private const int PartSize = 4;
+    private const int SkipPart = 0;
+    private const int CopyPart = 1;
+    private const int BlendPart = 2;
+    private const int MinimumStretch = 16;
+    private readonly List<int> _parts = [];
+    private int _partCount;
+    private bool _prepared;
+    private byte[] _terms = [];
+    private uint[] _factors = [];
 
     public ShadedDrawKey Key { get; private set; }
 
@@ -130,6 +143,51 @@ internal sealed unsafe class ShadedDraw
         }
     }
 
+    /// <summary>
+    /// Readies a finished recording for replaying: pixels that the blend would leave as they are
+    /// are dropped, those it would replace outright become copies, and when the blend factors read
+    /// only the source, the source's share of the blend is worked out once (<see cref="PreparedBlend"/>).
+    /// Stretches too short to be worth a run of their own stay in the blended runs, which give the
+    /// same bytes for them.
+    /// </summary>
+    public void Finish()
+    {
+        var state = Key.State;
+        _prepared = PreparedBlend.Supports(state);
+        if (_prepared)
+        {
+            if (_terms.Length < _dataLength)
+            {
+                _terms = new byte[_data.Length];
+                _factors = new uint[_data.Length / 4];
+            }
+
+            PreparedBlend.Prepare(_data.AsSpan(0, _dataLength), state, _terms, _factors.AsSpan(0, _dataLength / 4));
+        }
+
+        var identity = state.TransparentIsIdentity;
+        var copies = _prepared && state.Op is BlendOp.Add or BlendOp.Subtract;
+        _parts.Clear();
+        var segment = 0;
+        for (var run = 0; run < _runCount; run++)
+        {
+            while (segment < _segmentCount && _segments[segment] == run)
+            {
+                _segments[segment++] = _parts.Count / PartSize;
+            }
+
+            var r = run * 3;
+            Split(_runs[r], _runs[r + 1], _runs[r + 2], identity, copies);
+        }
+
+        while (segment < _segmentCount)
+        {
+            _segments[segment++] = _parts.Count / PartSize;
+        }
+
+        _partCount = _parts.Count / PartSize;
+    }
+
     /// <summary>Blends triangle <paramref name="segment"/>'s runs onto <paramref name="pixels"/> as the draw did.</summary>
     public void Replay(int segment, byte[] pixels, delegate*<ReadOnlySpan<byte>, Span<byte>, void> blend)
     {
@@ -138,12 +196,91 @@ internal sealed unsafe class ShadedDraw
             return;
         }
 
-        var end = segment + 1 < _segmentCount ? _segments[segment + 1] : _runCount;
+        var parts = CollectionsMarshal.AsSpan(_parts);
+        var end = segment + 1 < _segmentCount ? _segments[segment + 1] : _partCount;
+        ref var target = ref MemoryMarshal.GetArrayDataReference(pixels);
         for (var i = _segments[segment]; i < end; i++)
         {
-            var r = i * 3;
-            var length = _runs[r + 1] * 4;
-            blend(_data.AsSpan(_runs[r + 2], length), pixels.AsSpan(_runs[r] * 4, length));
+            var p = i * PartSize;
+            var (pixel, length, offset, kind) = (parts[p], parts[p + 1], parts[p + 2], parts[p + 3]);
+            if (kind == CopyPart)
+            {
+                _terms.AsSpan(offset, length * 4).CopyTo(pixels.AsSpan(pixel * 4, length * 4));
+            }
+            else if (!_prepared)
+            {
+                blend(_data.AsSpan(offset, length * 4), pixels.AsSpan(pixel * 4, length * 4));
+            }
+            else
+            {
+                ref var terms = ref _terms[offset];
+                ref var factors = ref _factors[offset / 4];
+                ref var into = ref Unsafe.Add(ref target, pixel * 4);
+                switch (Key.State.Op)
+                {
+                    case BlendOp.Subtract:
+                        PreparedBlend.Run<PreparedBlend.Subtract>(ref terms, ref factors, ref into, length);
+                        break;
+                    case BlendOp.ReverseSubtract:
+                        PreparedBlend.Run<PreparedBlend.ReverseSubtract>(ref terms, ref factors, ref into, length);
+                        break;
+                    default:
+                        PreparedBlend.Run<PreparedBlend.Add>(ref terms, ref factors, ref into, length);
+                        break;
+                }
+            }
+        }
+    }
+
+    // One recorded run as stretches to skip, copy or blend.
+    private void Split(int pixel, int length, int offset, bool identity, bool copies)
+    {
+        var blendFrom = 0;
+        var i = 0;
+        while (i < length)
+        {
+            var kind = Kind(offset + (i * 4), identity, copies);
+            var j = i + 1;
+            while (j < length && Kind(offset + (j * 4), identity, copies) == kind)
+            {
+                j++;
+            }
+
+            if (kind != BlendPart && j - i >= MinimumStretch)
+            {
+                AddPart(pixel, offset, blendFrom, i, BlendPart);
+                if (kind == CopyPart)
+                {
+                    AddPart(pixel, offset, i, j, CopyPart);
+                }
+
+                blendFrom = j;
+            }
+
+            i = j;
+        }
+
+        AddPart(pixel, offset, blendFrom, length, BlendPart);
+    }
+
+    private int Kind(int at, bool identity, bool copies)
+    {
+        if (identity && _data[at + 3] == 0)
+        {
+            return SkipPart;
+        }
+
+        return copies && _factors[at / 4] == 0 ? CopyPart : BlendPart;
+    }
+
+    private void AddPart(int pixel, int offset, int from, int to, int kind)
+    {
+        if (to > from)
+        {
+            _parts.Add(pixel + from);
+            _parts.Add(to - from);
+            _parts.Add(offset + (from * 4));
+            _parts.Add(kind);
         }
     }
 

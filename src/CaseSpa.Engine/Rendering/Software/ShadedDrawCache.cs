@@ -88,6 +88,7 @@ internal sealed class ShadedDrawCache
             Spare(evicted);
         }
 
+        recording.Finish();
         recording.LastUse = _clock;
         _entries.Add(recording);
         _bytes += recording.Bytes;
