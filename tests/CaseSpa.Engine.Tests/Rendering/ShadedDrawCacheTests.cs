@@ -32,31 +32,125 @@ public class ShadedDrawCacheTests
         }
     }
 
-    [Fact]
-    public void A_render_target_drawn_as_a_texture_is_sampled_as_it_is_now()
+    [Theory]
+    [InlineData(1.5f, 2f, 30.25f, 29f)]
+    [InlineData(4f, 5f, 20f, 21f)]
+    public void A_render_target_drawn_as_a_texture_shows_what_it_holds_now(float x0, float y0, float x1, float y1)
     {
+        // Scaled (the shaded draws) and texel for texel (the stamper), each drawn again after the
+        // source changed with nothing else different.
         using var fx = new RenderFixture();
         var source = new RenderTexture(16, 16);
         var target = new RenderTexture(32, 32);
         var projection = Matrix4x4.CreateOrthographicOffCenter(0, 32, 0, 32, -1, 1);
         var mesh = new Mesh
         {
-            Vertices = [new(1.5f, 2f, 0), new(30.25f, 2f, 0), new(30.25f, 29f, 0), new(1.5f, 29f, 0)],
+            Vertices = [new(x0, y0, 0), new(x1, y0, 0), new(x1, y1, 0), new(x0, y1, 0)],
             Uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
             Triangles = [0, 1, 2, 2, 3, 0],
         };
         var material = new Material(Shaders.Sprite) { MainTexture = source };
-        foreach (var colour in (Color[])[new Color(1, 0, 0, 1), new Color(0, 0, 1, 1)])
+        var paint = new Material(Shaders.Sprite) { MainTexture = RenderFixture.RandomTexture(5, 7, 3, FilterMode.Bilinear) };
+        var stroke = new Mesh
         {
-            fx.Device.Clear(source, false, true, colour);
+            Vertices = [new(-0.5f, 0.25f, 0), new(9.75f, 0.25f, 0), new(9.75f, 11f, 0), new(-0.5f, 11f, 0)],
+            Uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+            Triangles = [0, 1, 2, 2, 3, 0],
+        };
+        var sourceProjection = Matrix4x4.CreateOrthographicOffCenter(0, 16, 0, 16, -1, 1);
+        var stampedBefore = fx.Device.StampedQuads;
+        for (var frame = 0; frame < 4; frame++)
+        {
+            // Red, then cleared to blue, then painted on, then the same again.
+            if (frame < 2)
+            {
+                fx.Device.Clear(source, false, true, frame == 0 ? new Color(1, 0, 0, 1) : new Color(0, 0, 1, 1));
+            }
+
+            if (frame == 2)
+            {
+                using (source.MakeActive())
+                {
+                    Graphics.DrawMeshNow(stroke, sourceProjection, paint);
+                }
+            }
+
             fx.Device.Clear(target, false, true, default);
             using (target.MakeActive())
             {
                 Graphics.DrawMeshNow(mesh, projection, material);
             }
 
-            Assert.Equal(colour.ToBytes(), (RenderFixture.Pixel(target, 16, 16).R, RenderFixture.Pixel(target, 16, 16).G, RenderFixture.Pixel(target, 16, 16).B, RenderFixture.Pixel(target, 16, 16).A));
+            var shown = RenderFixture.Bytes(target);
+            fx.Device.FastPathEnabled = false;
+            fx.Device.Clear(target, false, true, default);
+            using (target.MakeActive())
+            {
+                Graphics.DrawMeshNow(mesh, projection, material);
+            }
+
+            fx.Device.FastPathEnabled = true;
+            Assert.Equal(RenderFixture.Bytes(target), shown);
         }
+
+        Assert.Equal(x0 == MathF.Round(x0) && x1 - x0 == 16 ? 4 : 0, fx.Device.StampedQuads - stampedBefore);
+    }
+
+    [Fact]
+    public unsafe void A_recording_made_again_in_the_same_buffers_replays_only_what_it_was_given()
+    {
+        // The second recording's runs leave gaps where the first one's had pixels.
+        const int width = 200;
+        var key = new ShadedDrawKey([], 0, 1, 1, FilterMode.Point, default, new BlendState(BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha, BlendOp.Add, CullMode.Off, false, 0f), width, 4);
+        var blend = Blender.Resolve(BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha, BlendOp.Add);
+        var recording = new ShadedDraw();
+        var random = new Random(5);
+        foreach (var runs in ((int From, int To)[][])[[(0, 100), (100, 190)], [(3, 20), (35, 50), (60, 61), (90, 130)]])
+        {
+            var shaded = runs.Select(r => { var b = new byte[(r.To - r.From) * 4]; random.NextBytes(b); return b; }).ToList();
+            var expected = new byte[width * 4];
+            random.NextBytes(expected);
+            var replayed = (byte[])expected.Clone();
+            recording.Start(0, key, default, [], 1 << 20);
+            foreach (var (run, bytes) in runs.Zip(shaded))
+            {
+                recording.BeginSegment();
+                recording.Add(run.From, bytes);
+                blend(bytes, expected.AsSpan(run.From * 4, bytes.Length));
+            }
+
+            recording.Finish();
+            for (var segment = 0; segment < runs.Length; segment++)
+            {
+                recording.Replay(segment, replayed, blend);
+            }
+
+            Assert.Equal(expected, replayed);
+        }
+    }
+
+    private static void Glyphs(Mesh mesh, Random random, int w, int h, bool overlapping)
+    {
+        var vertices = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var triangles = new List<int>();
+        var x = 1.5f;
+        var y = h * 0.4f;
+        while (x < w - 6)
+        {
+            var (gw, gh) = (TintedRowTests.Next(random, 2, 9), TintedRowTests.Next(random, 3, 12));
+            var at = vertices.Count;
+            vertices.AddRange([new(x, y, 0), new(x + gw, y, 0), new(x + gw, y + gh, 0), new(x, y + gh, 0)]);
+            var (u, v) = (TintedRowTests.Next(random, 0, 0.7f), TintedRowTests.Next(random, 0, 0.7f));
+            uvs.AddRange([new(u, v), new(u + 0.3f, v), new(u + 0.3f, v + 0.3f), new(u, v + 0.3f)]);
+            triangles.AddRange([at, at + 1, at + 2, at + 2, at + 3, at]);
+            x += overlapping ? gw * 0.6f : gw + TintedRowTests.Next(random, 0, 40);
+        }
+
+        mesh.Clear();
+        mesh.Vertices = [.. vertices];
+        mesh.Uv = [.. uvs];
+        mesh.Triangles = [.. triangles];
     }
 
     private static List<byte[]> Frames(int seed, int w, int h, bool fastPath, long budget, out long replayed)
@@ -99,6 +193,13 @@ public class ShadedDrawCacheTests
                 mesh.Colors = [];
                 mesh.Triangles = [0, 1, 2, 2, 3, 0];
                 material.Color = new Color(1f, 1f, 1f, 0.6f);
+            }
+
+            if (i is 4 or 5)
+            {
+                // A line of glyphs: many small quads in one draw, apart (joined over their gaps
+                // when kept) or overlapping (kept in their order).
+                Glyphs(mesh, random, w, h, overlapping: i == 5);
             }
 
             draws.Add((mesh, material, texture));

@@ -43,6 +43,15 @@ internal sealed unsafe class ShadedDraw
     private bool _prepared;
     private byte[] _terms = [];
     private uint[] _factors = [];
+    private bool _stamped;
+    private byte[] _flatData = [];
+    private int[] _flatRuns = [];
+    private int[] _order = [];
+    private int[] _layers = [];
+
+    // Gaps between the runs of one row up to this many pixels are filled with transparent pixels
+    // (which the blend leaves alone) so that the row is one run.
+    private const int MaximumGap = 32;
 
     public ShadedDrawKey Key { get; private set; }
 
@@ -50,8 +59,8 @@ internal sealed unsafe class ShadedDraw
 
     public long LastUse { get; set; }
 
-    /// <summary>The bytes the shaded pixels take (what the cache counts against its budget).</summary>
-    public int Bytes => _dataLength;
+    /// <summary>The bytes the shaded pixels take, with what was worked out from them (what the cache counts against its budget).</summary>
+    public long Bytes => _prepared ? 2L * _dataLength : _dataLength;
 
     /// <summary>Whether a recording gave up because it outgrew its limit (it is then not kept).</summary>
     public bool Overflowed => _overflowed;
@@ -94,7 +103,12 @@ internal sealed unsafe class ShadedDraw
         _segmentCount = 0;
         _dataLength = 0;
         _overflowed = false;
+        _prepared = false;
+        _stamped = false;
     }
+
+    /// <summary>Notes that the draw stamped a quad between its triangles, so that their order against it must stay.</summary>
+    public void NoteStamp() => _stamped = true;
 
     /// <summary>Marks where the next triangle's runs begin.</summary>
     public void BeginSegment()
@@ -153,13 +167,19 @@ internal sealed unsafe class ShadedDraw
     public void Finish()
     {
         var state = Key.State;
+        if (state.TransparentIsIdentity && !_stamped && _runCount > 1)
+        {
+            Flatten();
+        }
+
+
         _prepared = PreparedBlend.Supports(state);
         if (_prepared)
         {
             if (_terms.Length < _dataLength)
             {
-                _terms = new byte[_data.Length];
-                _factors = new uint[_data.Length / 4];
+                _terms = new byte[_dataLength];
+                _factors = new uint[_dataLength / 4];
             }
 
             PreparedBlend.Prepare(_data.AsSpan(0, _dataLength), state, _terms, _factors.AsSpan(0, _dataLength / 4));
@@ -186,6 +206,18 @@ internal sealed unsafe class ShadedDraw
         }
 
         _partCount = _parts.Count / PartSize;
+
+        // A replay reads only the worked-out terms then; what the cache keeps should be only that.
+        _flatData = [];
+        if (_prepared)
+        {
+            _data = [];
+        }
+        else
+        {
+            _terms = [];
+            _factors = [];
+        }
     }
 
     /// <summary>Blends triangle <paramref name="segment"/>'s runs onto <paramref name="pixels"/> as the draw did.</summary>
@@ -229,6 +261,108 @@ internal sealed unsafe class ShadedDraw
                         break;
                 }
             }
+        }
+    }
+
+    // Only where two triangles of the draw cover the same pixels does their order matter, and then
+    // only along that row. So each run goes into the first layer above every earlier run it
+    // overlaps; the layers are blended one after the other, each sorted by place, and the runs of
+    // a row of one layer that nearly meet are joined over their gaps, so that many small triangles
+    // (a line of text, say) blend as a few long runs.
+    private void Flatten()
+    {
+        var count = _runCount;
+        Reserve(ref _order, count);
+        Reserve(ref _layers, count);
+        var runs = _runs;
+        var width = Key.SurfaceWidth;
+        var order = _order.AsSpan(0, count);
+        for (var i = 0; i < count; i++)
+        {
+            order[i] = i;
+        }
+
+        // By row, and in the order drawn within a row.
+        order.Sort((a, b) => (runs[a * 3] / width) != (runs[b * 3] / width) ? (runs[a * 3] / width).CompareTo(runs[b * 3] / width) : a.CompareTo(b));
+        var layers = _layers;
+        var rowStart = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var run = order[i];
+            var (from, to) = (runs[run * 3], runs[run * 3] + runs[(run * 3) + 1]);
+            if (i > 0 && runs[order[i - 1] * 3] / width != from / width)
+            {
+                rowStart = i;
+            }
+
+            var layer = 0;
+            for (var j = rowStart; j < i; j++)
+            {
+                var other = order[j];
+                if (runs[other * 3] < to && from < runs[other * 3] + runs[(other * 3) + 1])
+                {
+                    layer = Math.Max(layer, layers[other] + 1);
+                }
+            }
+
+            layers[run] = layer;
+        }
+
+        order.Sort((a, b) => layers[a] != layers[b] ? layers[a].CompareTo(layers[b]) : runs[a * 3].CompareTo(runs[b * 3]));
+        var length = 0;
+        var merged = 0;
+        var end = 0;
+        var row = -1;
+        var lastLayer = -1;
+        foreach (var run in order)
+        {
+            var (pixel, pixels, offset) = (runs[run * 3], runs[(run * 3) + 1], runs[(run * 3) + 2]);
+            var join = merged > 0 && layers[run] == lastLayer && pixel / width == row && pixel - end <= MaximumGap;
+            var grow = (join ? pixel - end : 0) + pixels;
+            if (length + (grow * 4) > Limit)
+            {
+                return;
+            }
+
+            Reserve(ref _flatData, length + (grow * 4));
+            if (join)
+            {
+                _flatData.AsSpan(length, (pixel - end) * 4).Clear();
+                length += (pixel - end) * 4;
+                _flatRuns[((merged - 1) * 3) + 1] += pixel - end + pixels;
+            }
+            else
+            {
+                Reserve(ref _flatRuns, (merged + 1) * 3);
+                _flatRuns[merged * 3] = pixel;
+                _flatRuns[(merged * 3) + 1] = pixels;
+                _flatRuns[(merged * 3) + 2] = length;
+                merged++;
+                row = pixel / width;
+                lastLayer = layers[run];
+            }
+
+            _data.AsSpan(offset, pixels * 4).CopyTo(_flatData.AsSpan(length));
+            length += pixels * 4;
+            end = pixel + pixels;
+        }
+
+        (_data, _flatData) = (_flatData, _data);
+        (_runs, _flatRuns) = (_flatRuns, _runs);
+        _dataLength = length;
+        _runCount = merged;
+        _segments[0] = 0;
+        for (var i = 1; i < _segmentCount; i++)
+        {
+            _segments[i] = merged;
+        }
+    }
+
+    private static void Reserve<T>(ref T[] array, int length)
+    {
+        if (array.Length < length)
+        {
+            Array.Resize(ref array, Math.Max(length, array.Length * 2));
         }
     }
 

@@ -4,7 +4,7 @@ namespace CaseSpa.Engine;
 /// The shaded pixels of the last few tinted-texture draws. A scene at rest draws the same sprites
 /// in the same places frame after frame; from the second frame on, such a draw is only blended
 /// again instead of being sampled pixel by pixel. The cache holds at most a few screens' worth of
-/// pixels and forgets the least recently drawn first; draws of render targets (which change under
+/// pixels (16 MB by default) and forgets the least recently drawn first; draws of render targets (which change under
 /// the device without a version) are never kept.
 /// </summary>
 internal sealed class ShadedDrawCache
@@ -21,7 +21,7 @@ internal sealed class ShadedDrawCache
     private long _bytes;
 
     /// <summary>How many bytes of shaded pixels all kept draws together may hold.</summary>
-    public long Budget { get; set; } = 4L * 540 * 960 * 4;
+    public long Budget { get; set; } = 16L << 20;
 
     public int Count => _entries.Count;
 
@@ -59,7 +59,14 @@ internal sealed class ShadedDrawCache
     /// </summary>
     public void Keep(ShadedDraw recording)
     {
-        if (recording.Overflowed || recording.Bytes > Budget)
+        if (recording.Overflowed)
+        {
+            Spare(recording);
+            return;
+        }
+
+        recording.Finish();
+        if (recording.Bytes > Budget)
         {
             Spare(recording);
             return;
@@ -88,7 +95,6 @@ internal sealed class ShadedDrawCache
             Spare(evicted);
         }
 
-        recording.Finish();
         recording.LastUse = _clock;
         _entries.Add(recording);
         _bytes += recording.Bytes;
