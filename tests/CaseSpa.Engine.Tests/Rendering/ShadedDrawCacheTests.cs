@@ -7,7 +7,8 @@ namespace CaseSpa.Engine.Tests.Rendering;
 /// Draws that repeat are blended again from the shaded pixels the first one kept. Frame after
 /// frame of random draws, onto a different picture each time and with some draws changed between
 /// frames (a texture rewritten, a tint, a move by a quarter pixel, the texture's filter), must give
-/// the general path's bytes every frame, whether the device keeps everything or only a little.
+/// the general path's bytes every frame, whether the device keeps everything or only a little. A
+/// draw is kept the second time it comes, and replayed from the third on.
 /// </summary>
 public class ShadedDrawCacheTests
 {
@@ -75,10 +76,14 @@ public class ShadedDrawCacheTests
                 }
             }
 
-            fx.Device.Clear(target, false, true, default);
-            using (target.MakeActive())
+            // Three times, the third from what the second kept unless the source is seen to have changed.
+            for (var time = 0; time < 3; time++)
             {
-                Graphics.DrawMeshNow(mesh, projection, material);
+                fx.Device.Clear(target, false, true, default);
+                using (target.MakeActive())
+                {
+                    Graphics.DrawMeshNow(mesh, projection, material);
+                }
             }
 
             var shown = RenderFixture.Bytes(target);
@@ -93,7 +98,8 @@ public class ShadedDrawCacheTests
             Assert.Equal(RenderFixture.Bytes(target), shown);
         }
 
-        Assert.Equal(x0 == MathF.Round(x0) && x1 - x0 == 16 ? 4 : 0, fx.Device.StampedQuads - stampedBefore);
+        Assert.Equal(x0 == MathF.Round(x0) && x1 - x0 == 16 ? 12 : 0, fx.Device.StampedQuads - stampedBefore);
+        Assert.True(fx.Device.ReplayedDraws > 0, "no draw was replayed");
     }
 
     [Fact]
@@ -206,7 +212,7 @@ public class ShadedDrawCacheTests
         }
 
         var frames = new List<byte[]>();
-        for (var frame = 0; frame < 4; frame++)
+        for (var frame = 0; frame < 6; frame++)
         {
             Graphics.Blit(RenderFixture.RandomTexture(w, h, (seed * 1000) + frame), rt);
             if (frame == 2)

@@ -17,6 +17,8 @@ internal sealed class ShadedDrawCache
 
     private readonly List<ShadedDraw> _entries = [];
     private readonly Stack<ShadedDraw> _spare = new();
+    private readonly int[] _seen = new int[2 * Capacity];
+    private int _nextSeen;
     private long _clock;
     private long _bytes;
 
@@ -41,6 +43,26 @@ internal sealed class ShadedDrawCache
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Whether a draw of this hash, not kept, was seen among the last few: only a draw that has
+    /// come again is worth recording, since recording costs a little on top of drawing and a
+    /// sprite that moves every frame would never be replayed.
+    /// </summary>
+    public bool SeenBefore(int hash)
+    {
+        foreach (var seen in _seen)
+        {
+            if (seen == hash)
+            {
+                return true;
+            }
+        }
+
+        _seen[_nextSeen] = hash;
+        _nextSeen = (_nextSeen + 1) % _seen.Length;
+        return false;
     }
 
     /// <summary>A recording to fill for these inputs; keep it with <see cref="Keep"/> once the draw has finished.</summary>
