@@ -48,10 +48,6 @@ internal sealed unsafe class ShadedDraw
     private int[] _flatRuns = [];
     private int[] _order = [];
     private int[] _layers = [];
-    private int[] _segmentPixels = [];
-
-    // Below this many pixels a replay is not worth handing out to threads.
-    private const int ParallelPixels = 1 << 16;
 
     // Gaps between the runs of one row up to this many pixels are filled with transparent pixels
     // (which the blend leaves alone) so that the row is one run.
@@ -193,8 +189,6 @@ internal sealed unsafe class ShadedDraw
         var copies = _prepared && state.Op is BlendOp.Add or BlendOp.Subtract;
         _parts.Clear();
         var segment = 0;
-        Reserve(ref _segmentPixels, _segmentCount);
-        _segmentPixels.AsSpan(0, _segmentCount).Clear();
         for (var run = 0; run < _runCount; run++)
         {
             while (segment < _segmentCount && _segments[segment] == run)
@@ -203,11 +197,6 @@ internal sealed unsafe class ShadedDraw
             }
 
             var r = run * 3;
-            if (segment > 0)
-            {
-                _segmentPixels[segment - 1] += _runs[r + 1];
-            }
-
             Split(_runs[r], _runs[r + 1], _runs[r + 2], identity, copies);
         }
 
@@ -231,46 +220,21 @@ internal sealed unsafe class ShadedDraw
         }
     }
 
-    /// <summary>
-    /// Blends triangle <paramref name="segment"/>'s runs onto <paramref name="pixels"/> as the draw
-    /// did; a large one in bands of rows on up to <paramref name="parallelism"/> threads (rows do
-    /// not meet, and within a row the runs keep their order).
-    /// </summary>
-    public void Replay(int segment, byte[] pixels, delegate*<ReadOnlySpan<byte>, Span<byte>, void> blend, int parallelism = 1)
+    /// <summary>Blends triangle <paramref name="segment"/>'s runs onto <paramref name="pixels"/> as the draw did.</summary>
+    public void Replay(int segment, byte[] pixels, delegate*<ReadOnlySpan<byte>, Span<byte>, void> blend)
     {
         if ((uint)segment >= (uint)_segmentCount)
         {
             return;
         }
 
-        var from = _segments[segment];
-        var end = segment + 1 < _segmentCount ? _segments[segment + 1] : _partCount;
-        var width = Key.SurfaceWidth;
-        if (parallelism > 1 && _prepared && _segmentPixels[segment] >= ParallelPixels)
-        {
-            var bands = parallelism * 2;
-            var rows = (Key.SurfaceHeight + bands - 1) / bands;
-            Parallel.For(0, bands, new ParallelOptions { MaxDegreeOfParallelism = parallelism }, band => ReplayParts(from, end, pixels, null, band * rows * width, (band + 1) * rows * width));
-            return;
-        }
-
-        ReplayParts(from, end, pixels, blend, 0, int.MaxValue);
-    }
-
-    // The parts from..end that start at pixels first…last − 1 of the target.
-    private void ReplayParts(int from, int end, byte[] pixels, delegate*<ReadOnlySpan<byte>, Span<byte>, void> blend, int first, int last)
-    {
         var parts = CollectionsMarshal.AsSpan(_parts);
+        var end = segment + 1 < _segmentCount ? _segments[segment + 1] : _partCount;
         ref var target = ref MemoryMarshal.GetArrayDataReference(pixels);
-        for (var i = from; i < end; i++)
+        for (var i = _segments[segment]; i < end; i++)
         {
             var p = i * PartSize;
             var (pixel, length, offset, kind) = (parts[p], parts[p + 1], parts[p + 2], parts[p + 3]);
-            if (pixel < first || pixel >= last)
-            {
-                continue;
-            }
-
             if (kind == CopyPart)
             {
                 _terms.AsSpan(offset, length * 4).CopyTo(pixels.AsSpan(pixel * 4, length * 4));
