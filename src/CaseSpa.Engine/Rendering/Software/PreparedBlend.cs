@@ -18,10 +18,15 @@ internal static class PreparedBlend
     private static readonly Vector256<ushort> LowBytes = Vector256.Create((ushort)0x00FF);
     private static readonly Vector256<ushort> RoundingBias = Vector256.Create((ushort)128);
     private static readonly Vector256<ushort> Divide255 = Vector256.Create((ushort)257);
+    private static readonly Vector512<ushort> WideLowBytes = Vector512.Create((ushort)0x00FF);
+    private static readonly Vector512<ushort> WideRoundingBias = Vector512.Create((ushort)128);
+    private static readonly Vector512<ushort> WideDivide255 = Vector512.Create((ushort)257);
 
     public interface IOp
     {
         static abstract Vector256<byte> Vector(Vector256<byte> ps, Vector256<byte> pd);
+
+        static abstract Vector512<byte> Wide(Vector512<byte> ps, Vector512<byte> pd);
 
         static abstract int Scalar(int ps, int pd);
     }
@@ -75,6 +80,21 @@ internal static class PreparedBlend
         where TOp : struct, IOp
     {
         var p = 0;
+        if (Avx512BW.IsSupported)
+        {
+            // The same lanes, sixteen pixels at a time.
+            for (; p + 16 <= pixels; p += 16)
+            {
+                var offset = (nuint)(p * 4);
+                var d = Vector512.LoadUnsafe(ref target, offset).AsUInt16();
+                var f = Vector512.LoadUnsafe(ref Unsafe.As<uint, byte>(ref Unsafe.Add(ref factors, p))).AsUInt16();
+                var even = Avx512BW.MultiplyHigh(((d & WideLowBytes) * f) + WideRoundingBias, WideDivide255);
+                var odd = Avx512BW.MultiplyHigh(((d >>> 8) * f) + WideRoundingBias, WideDivide255);
+                var pd = (even | (odd << 8)).AsByte();
+                TOp.Wide(Vector512.LoadUnsafe(ref sourceTerms, offset), pd).StoreUnsafe(ref target, offset);
+            }
+        }
+
         for (; p + 8 <= pixels; p += 8)
         {
             var offset = (nuint)(p * 4);
@@ -105,6 +125,9 @@ internal static class PreparedBlend
         public static Vector256<byte> Vector(Vector256<byte> ps, Vector256<byte> pd) => Avx2.AddSaturate(ps, pd);
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector512<byte> Wide(Vector512<byte> ps, Vector512<byte> pd) => Avx512BW.AddSaturate(ps, pd);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int ps, int pd) => Math.Min(255, ps + pd);
     }
 
@@ -114,6 +137,9 @@ internal static class PreparedBlend
         public static Vector256<byte> Vector(Vector256<byte> ps, Vector256<byte> pd) => Avx2.SubtractSaturate(ps, pd);
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector512<byte> Wide(Vector512<byte> ps, Vector512<byte> pd) => Avx512BW.SubtractSaturate(ps, pd);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int ps, int pd) => Math.Max(0, ps - pd);
     }
 
@@ -121,6 +147,9 @@ internal static class PreparedBlend
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<byte> Vector(Vector256<byte> ps, Vector256<byte> pd) => Avx2.SubtractSaturate(pd, ps);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector512<byte> Wide(Vector512<byte> ps, Vector512<byte> pd) => Avx512BW.SubtractSaturate(pd, ps);
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int ps, int pd) => Math.Max(0, pd - ps);
