@@ -119,6 +119,54 @@ internal static class PreparedBlend
         }
     }
 
+    /// <summary>
+    /// <see cref="Run{TOp}"/> with one byte per pixel for the destination factor instead of its
+    /// 32-bit double copy, for kept draws, whose replays read their prepared pixels from memory
+    /// each time: widened to the same lanes before the same arithmetic.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void RunNarrow<TOp>(ref byte sourceTerms, ref byte factors, ref byte target, int pixels)
+        where TOp : struct, IOp
+    {
+        var p = 0;
+        if (Avx512BW.IsSupported)
+        {
+            for (; p + 16 <= pixels; p += 16)
+            {
+                var offset = (nuint)(p * 4);
+                var d = Vector512.LoadUnsafe(ref target, offset).AsUInt16();
+                var f = Avx512F.ConvertToVector512Int32(Vector128.LoadUnsafe(ref factors, (nuint)p)).AsUInt32();
+                var f16 = (f | (f << 16)).AsUInt16();
+                var even = Avx512BW.MultiplyHigh(((d & WideLowBytes) * f16) + WideRoundingBias, WideDivide255);
+                var odd = Avx512BW.MultiplyHigh(((d >>> 8) * f16) + WideRoundingBias, WideDivide255);
+                var pd = (even | (odd << 8)).AsByte();
+                TOp.Wide(Vector512.LoadUnsafe(ref sourceTerms, offset), pd).StoreUnsafe(ref target, offset);
+            }
+        }
+
+        for (; p + 8 <= pixels; p += 8)
+        {
+            var offset = (nuint)(p * 4);
+            var d = Vector256.LoadUnsafe(ref target, offset).AsUInt16();
+            var f = Avx2.ConvertToVector256Int32(Vector128.CreateScalarUnsafe(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref factors, p))).AsByte()).AsUInt32();
+            var f16 = (f | (f << 16)).AsUInt16();
+            var even = Avx2.MultiplyHigh(((d & LowBytes) * f16) + RoundingBias, Divide255);
+            var odd = Avx2.MultiplyHigh(((d >>> 8) * f16) + RoundingBias, Divide255);
+            var pd = (even | (odd << 8)).AsByte();
+            TOp.Vector(Vector256.LoadUnsafe(ref sourceTerms, offset), pd).StoreUnsafe(ref target, offset);
+        }
+
+        for (; p < pixels; p++)
+        {
+            int fd = Unsafe.Add(ref factors, p);
+            for (var c = 0; c < 4; c++)
+            {
+                ref var dc = ref Unsafe.Add(ref target, (p * 4) + c);
+                dc = (byte)TOp.Scalar(Unsafe.Add(ref sourceTerms, (p * 4) + c), Blender.RoundDiv255(dc * fd));
+            }
+        }
+    }
+
     public struct Add : IOp
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]

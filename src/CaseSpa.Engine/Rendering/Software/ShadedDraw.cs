@@ -43,6 +43,7 @@ internal sealed unsafe class ShadedDraw
     private bool _prepared;
     private byte[] _terms = [];
     private uint[] _factors = [];
+    private byte[] _narrowFactors = [];
     private bool _stamped;
     private byte[] _flatData = [];
     private int[] _flatRuns = [];
@@ -60,7 +61,7 @@ internal sealed unsafe class ShadedDraw
     public long LastUse { get; set; }
 
     /// <summary>The bytes the shaded pixels take, with what was worked out from them (what the cache counts against its budget).</summary>
-    public long Bytes => _prepared ? 2L * _dataLength : _dataLength;
+    public long Bytes => _prepared ? _dataLength + (_dataLength / 4) : _dataLength;
 
     /// <summary>Whether a recording gave up because it outgrew its limit (it is then not kept).</summary>
     public bool Overflowed => _overflowed;
@@ -179,8 +180,10 @@ internal sealed unsafe class ShadedDraw
             if (_terms.Length < _dataLength)
             {
                 _terms = new byte[_dataLength];
-                _factors = new uint[_dataLength / 4];
             }
+
+            // Full factors only while finishing; the kept draw keeps a byte of each.
+            _factors = new uint[_dataLength / 4];
 
             PreparedBlend.Prepare(_data.AsSpan(0, _dataLength), state, _terms, _factors.AsSpan(0, _dataLength / 4));
         }
@@ -207,17 +210,25 @@ internal sealed unsafe class ShadedDraw
 
         _partCount = _parts.Count / PartSize;
 
-        // A replay reads only the worked-out terms then; what the cache keeps should be only that.
+        // A replay reads only the worked-out terms then, and one byte of factor per pixel; what the
+        // cache keeps should be only that.
         _flatData = [];
         if (_prepared)
         {
             _data = [];
+            Reserve(ref _narrowFactors, _dataLength / 4);
+            for (var i = 0; i < _dataLength / 4; i++)
+            {
+                _narrowFactors[i] = (byte)_factors[i];
+            }
         }
         else
         {
             _terms = [];
-            _factors = [];
+            _narrowFactors = [];
         }
+
+        _factors = [];
     }
 
     /// <summary>Blends triangle <paramref name="segment"/>'s runs onto <paramref name="pixels"/> as the draw did.</summary>
@@ -246,18 +257,18 @@ internal sealed unsafe class ShadedDraw
             else
             {
                 ref var terms = ref _terms[offset];
-                ref var factors = ref _factors[offset / 4];
+                ref var factors = ref _narrowFactors[offset / 4];
                 ref var into = ref Unsafe.Add(ref target, pixel * 4);
                 switch (Key.State.Op)
                 {
                     case BlendOp.Subtract:
-                        PreparedBlend.Run<PreparedBlend.Subtract>(ref terms, ref factors, ref into, length);
+                        PreparedBlend.RunNarrow<PreparedBlend.Subtract>(ref terms, ref factors, ref into, length);
                         break;
                     case BlendOp.ReverseSubtract:
-                        PreparedBlend.Run<PreparedBlend.ReverseSubtract>(ref terms, ref factors, ref into, length);
+                        PreparedBlend.RunNarrow<PreparedBlend.ReverseSubtract>(ref terms, ref factors, ref into, length);
                         break;
                     default:
-                        PreparedBlend.Run<PreparedBlend.Add>(ref terms, ref factors, ref into, length);
+                        PreparedBlend.RunNarrow<PreparedBlend.Add>(ref terms, ref factors, ref into, length);
                         break;
                 }
             }
