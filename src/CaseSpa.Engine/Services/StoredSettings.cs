@@ -18,10 +18,10 @@ namespace CaseSpa.Engine;
 /// <item>a change is merged, not overwritten: under an advisory lock the file is read again, this
 /// store's own changed keys are applied to it, and the result is written, so nobody loses the
 /// keys another process wrote meanwhile;</item>
-/// <item>the result goes to a temporary file of a name of its own, reaches the disk, and is renamed
-/// over the old file, so a reader, a crash or a power cut sees the old file or the new one, never a
-/// part of one. <see cref="Flush"/> waits until every change is in the file, <see cref="Close"/> also
-/// until the disk has it.</item>
+/// <item>the result goes to a temporary file of a name of its own and is renamed over the old file,
+/// so a reader or a crash sees the old file or the new one, never a part of one; the flush to the
+/// disk follows on a worker. <see cref="Flush"/> waits until every change is in the file,
+/// <see cref="Close"/> also until the disk has it.</item>
 /// </list>
 /// Where no private folder in memory can be had, each change is written and renamed into place
 /// before the call returns, and only the flush to the disk runs on a worker.
@@ -70,11 +70,8 @@ public sealed class StoredSettings
         _log = EngineContext.Current.Log;
         FilePath = Path.GetFullPath(filePath);
         _pendingFile = writeBehind ? PendingChanges.For(FilePath) : null;
-        if (_pendingFile is null)
-        {
-            _flusher = new DiskFlusher(FilePath, _log.Warning);
-        }
-        else
+        _flusher = new DiskFlusher(FilePath, _log.Warning);
+        if (_pendingFile is not null)
         {
             _writer = new CoalescedWorker(WriteBehind);
         }
@@ -551,12 +548,6 @@ public sealed class StoredSettings
 
                 ForgetLeftovers(leftovers);
             }
-
-            var folder = Path.GetDirectoryName(FilePath);
-            if (folder is not null && Posix.Available && !Posix.FlushToDisk(folder))
-            {
-                _log.Warning($"Stored settings: the folder of {FilePath} could not be flushed to the disk; the file is written, but a power cut could lose the last change.");
-            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -661,9 +652,8 @@ public sealed class StoredSettings
         }
     }
 
-    // Under the lock: a temporary of this write's own, then the rename. With a worker writing, the
-    // temporary reaches the disk before the rename, so even a power cut finds the old file or the
-    // new one; on the spot that would stall the caller, so the flush follows on the flusher instead.
+    // Under the lock: a temporary of this write's own, then the rename; the disk flush follows on a
+    // worker of its own, so that Flush means "in the file" and only Close waits for the disk.
     private bool WriteFile(string target, Dictionary<string, int> values)
     {
         var temp = $"{target}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
@@ -673,7 +663,8 @@ public sealed class StoredSettings
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: _flusher is null || !Posix.Available);
+                // Where there is no flush by path afterwards, it happens here.
+                stream.Flush(flushToDisk: !Posix.Available);
             }
 
             File.Move(temp, target, overwrite: true);
