@@ -209,12 +209,31 @@ public sealed class StoredSettingsPendingTests
         public void WaitFor(string line)
         {
             var clock = Stopwatch.StartNew();
-            lock (_lines)
+            while (true)
             {
-                while (!_lines.Contains(line))
+                lock (_lines)
                 {
-                    Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30) && !_process.HasExited, $"the probe did not say \"{line}\" (it said: {string.Join(" | ", _lines)})");
+                    if (_lines.Contains(line))
+                    {
+                        return;
+                    }
+
                     Monitor.Wait(_lines, 20);
+                }
+
+                if (_process.HasExited || clock.Elapsed > TimeSpan.FromSeconds(30))
+                {
+                    // Once it has ended, its last lines may still be on their way: wait for them.
+                    if (_process.HasExited)
+                    {
+                        _process.WaitForExit();
+                    }
+
+                    lock (_lines)
+                    {
+                        Assert.True(_lines.Contains(line), $"the probe did not say \"{line}\" (it said: {string.Join(" | ", _lines)})");
+                        return;
+                    }
                 }
             }
         }
