@@ -108,6 +108,25 @@ internal sealed unsafe class ShadedDraw
         _stamped = false;
     }
 
+    /// <summary>Lets the collector have buffers too large to keep for a spare recording.</summary>
+    public void Trim(int keep)
+    {
+        if (_data.Length > keep)
+        {
+            _data = [];
+        }
+
+        if (_terms.Length > keep)
+        {
+            _terms = [];
+        }
+
+        if (_narrowFactors.Length > keep)
+        {
+            _narrowFactors = [];
+        }
+    }
+
     /// <summary>Notes that the draw stamped a quad between its triangles, so that their order against it must stay.</summary>
     public void NoteStamp() => _stamped = true;
 

@@ -11,6 +11,7 @@ internal sealed class ShadedDrawCache
 {
     private const int Capacity = 96;
     private const int SpareCapacity = 4;
+    private const int SpareBytes = 1 << 20;
 
     // Lookups after which a kept draw that was not drawn again counts as gone from the scene.
     private const int StaleAfter = 2 * Capacity;
@@ -130,6 +131,7 @@ internal sealed class ShadedDrawCache
     {
         if (_spare.Count < SpareCapacity)
         {
+            recording.Trim(SpareBytes);
             _spare.Push(recording);
         }
     }
