@@ -30,6 +30,24 @@ public class TintedRowTests
         }
     }
 
+    [Fact]
+    public void A_rows_span_is_where_stepping_the_edge_function_passes()
+    {
+        // Every value and step of a small range, against stepping pixel by pixel from column 0.
+        const int columns = 24;
+        for (long value = -60; value <= 60; value++)
+        {
+            for (long step = -9; step <= 9; step++)
+            {
+                var expected = Enumerable.Range(0, columns).Where(k => value + (k * step) >= 0).ToList();
+                long first = 0, last = columns - 1;
+                TriangleRasterizer.Passes(value, step, ref first, ref last);
+                var span = first > last ? [] : Enumerable.Range((int)first, (int)(last - first + 1)).ToList();
+                Assert.True(expected.SequenceEqual(span), $"value {value}, step {step}: columns {string.Join(",", span)}, stepping gives {string.Join(",", expected)}");
+            }
+        }
+    }
+
     private static byte[] Draw(int seed, bool fastPath)
     {
         const int w = 97, h = 83;

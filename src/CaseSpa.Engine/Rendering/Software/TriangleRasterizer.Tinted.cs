@@ -115,30 +115,23 @@ internal sealed unsafe partial class TriangleRasterizer
         var w0 = t.E0.At(px, py);
         var w1 = t.E1.At(px, py);
         var w2 = t.E2.At(px, py);
-        var x = t.ColumnFrom;
-        while (x <= t.ColumnTo && !(w0 + t.E0.Bias >= 0 && w1 + t.E1.Bias >= 0 && w2 + t.E2.Bias >= 0))
-        {
-            x++;
-            w0 += t.E0.Step;
-            w1 += t.E1.Step;
-            w2 += t.E2.Step;
-        }
 
-        var from = x;
-        var (s0, s1, s2) = (w0, w1, w2);
-        while (x <= t.ColumnTo && w0 + t.E0.Bias >= 0 && w1 + t.E1.Bias >= 0 && w2 + t.E2.Bias >= 0)
-        {
-            x++;
-            w0 += t.E0.Step;
-            w1 += t.E1.Step;
-            w2 += t.E2.Step;
-        }
-
-        var to = x;
-        if (from >= to)
+        // The covered pixels are where all three edge functions pass: for each, a half-line of
+        // columns worked out by an exact integer division instead of stepping pixel by pixel.
+        long first = 0, last = t.ColumnTo - t.ColumnFrom;
+        Passes(w0 + t.E0.Bias, t.E0.Step, ref first, ref last);
+        Passes(w1 + t.E1.Bias, t.E1.Step, ref first, ref last);
+        Passes(w2 + t.E2.Bias, t.E2.Step, ref first, ref last);
+        if (first > last)
         {
             return;
         }
+
+        var from = t.ColumnFrom + (int)first;
+        var to = t.ColumnFrom + (int)last + 1;
+        var (s0, s1, s2) = (w0 + (first * t.E0.Step), w1 + (first * t.E1.Step), w2 + (first * t.E2.Step));
+        (w0, w1, w2) = (w0 + ((last + 1) * t.E0.Step), w1 + ((last + 1) * t.E1.Step), w2 + ((last + 1) * t.E2.Step));
+        int x;
 
         var sampler = _tintedSampler!;
         var tint = t.C0 * _tint;
@@ -175,6 +168,28 @@ internal sealed unsafe partial class TriangleRasterizer
         }
 
         BlendRun(buffer, _surface.Pixels, row * _surface.Width, from, to);
+    }
+
+    // Narrows first … last to the steps k where value + k·step ≥ 0.
+    internal static void Passes(long value, long step, ref long first, ref long last)
+    {
+        if (step == 0)
+        {
+            if (value < 0)
+            {
+                first = long.MaxValue;
+            }
+        }
+        else if (step > 0)
+        {
+            // The smallest k with k·step ≥ −value.
+            first = Math.Max(first, value >= 0 ? 0 : (-value + step - 1) / step);
+        }
+        else
+        {
+            // The largest k with k·(−step) ≤ value.
+            last = Math.Min(last, value < 0 ? -1 : value / -step);
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
