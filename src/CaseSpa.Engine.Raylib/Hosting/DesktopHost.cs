@@ -34,6 +34,7 @@ public sealed class DesktopHost(EngineContext context)
     private double _placementChangedAt = -1;
     private int _frameRate;
     private double _presentMs;
+    private double _warmUpMs;
     private GlWarmUp? _warmUp;
 
     public EngineContext Context { get; } = context;
@@ -121,6 +122,7 @@ public sealed class DesktopHost(EngineContext context)
         var shotIndex = 0;
         var frame = 0;
         var stats = options.FrameStats;
+        var trace = FrameTrace.FromEnvironment(_device);
         long? lastEnd = null;
         while (!Rl.WindowShouldClose() && !Context.Application.QuitRequested && (frames is null || frame < frames))
         {
@@ -163,12 +165,11 @@ public sealed class DesktopHost(EngineContext context)
 
             Present(hovered);
             var frameEnd = Stopwatch.GetTimestamp();
-            stats?.Add(
-                Context.Scenes.ActiveScene.Name,
-                lastEnd is { } last ? Stopwatch.GetElapsedTime(last, frameEnd).TotalMilliseconds : null,
-                Stopwatch.GetElapsedTime(stepStart, stepEnd).TotalMilliseconds,
-                Stopwatch.GetElapsedTime(stepEnd, drawEnd).TotalMilliseconds,
-                _presentMs);
+            var interval = lastEnd is { } last ? Stopwatch.GetElapsedTime(last, frameEnd).TotalMilliseconds : (double?)null;
+            var stepMs = Stopwatch.GetElapsedTime(stepStart, stepEnd).TotalMilliseconds;
+            var drawMs = Stopwatch.GetElapsedTime(stepEnd, drawEnd).TotalMilliseconds;
+            stats?.Add(Context.Scenes.ActiveScene.Name, interval, stepMs, drawMs, _presentMs);
+            trace?.Frame(frame, Context.Scenes.ActiveScene.Name, _runner.Time.TimeAsDouble, _frameRate, interval, stepMs, drawMs, _presentMs, _warmUpMs);
             lastEnd = frameEnd;
             if (frame == 0)
             {
@@ -345,7 +346,9 @@ public sealed class DesktopHost(EngineContext context)
         _presentMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
         // In the time the pacer would sleep anyway.
+        var warmUpStart = Stopwatch.GetTimestamp();
         _warmUp?.Step(WarmUpBudget);
+        _warmUpMs = Stopwatch.GetElapsedTime(warmUpStart).TotalMilliseconds;
         _pacer.EndFrame(_frameRate);
     }
 
