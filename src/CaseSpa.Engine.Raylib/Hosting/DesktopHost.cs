@@ -354,7 +354,7 @@ public sealed class DesktopHost(EngineContext context)
 
     private void ApplyFrameRate(DesktopOptions options)
     {
-        var wanted = Context.Application.TargetFrameRate > 0 ? Context.Application.TargetFrameRate : options.DefaultFrameRate;
+        var wanted = !options.FrameCap ? 0 : Context.Application.TargetFrameRate > 0 ? Context.Application.TargetFrameRate : options.DefaultFrameRate;
         if (wanted != _frameRate)
         {
             // raylib's own limiter sleeps past its deadlines; the pacer keeps the rate.
