@@ -16,6 +16,8 @@ namespace CaseSpa.Engine.Raylib;
 public sealed class DesktopHost(EngineContext context)
 {
     private const double SaveDelay = 1.0;
+    private const int IconSize = 64;
+    private const int WarmUpFromFrame = 1;
     private static readonly TimeSpan WarmUpBudget = TimeSpan.FromMilliseconds(4);
     private static readonly int PreloadThreads = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
@@ -36,6 +38,7 @@ public sealed class DesktopHost(EngineContext context)
     private double _presentMs;
     private double _warmUpMs;
     private GlWarmUp? _warmUp;
+    private Task<byte[]?>? _icon;
 
     public EngineContext Context { get; } = context;
 
@@ -90,6 +93,11 @@ public sealed class DesktopHost(EngineContext context)
         Place(stored, screen);
         Rl.SetWindowMinSize(WindowPlacement.MinimumHeight * screen.Width / screen.Height, WindowPlacement.MinimumHeight);
         Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+
+        // Raylib learns the placed size from the window system's events: taken now, the first
+        // frame is presented at the size the later ones have, and the driver prepares one way of
+        // scaling the picture into the window at start instead of a second one in the next frame.
+        Rl.PollInputEvents();
 
         if (!MouseButtonHook.TryInstall(_buttons, out var unhooked))
         {
@@ -176,13 +184,24 @@ public sealed class DesktopHost(EngineContext context)
                 var started = Process.GetCurrentProcess().StartTime;
                 Log.Info($"Window: first frame presented {(DateTime.Now - started).TotalMilliseconds:0} ms after the program started.");
                 options.OnFirstFrame?.Invoke();
-                if (options.PreloadResources)
-                {
-                    _warmUp = new GlWarmUp(_device, Context);
-                }
 
-                // Drawn from the art, which takes a while: the game shows first.
-                SetIcon();
+                // Drawn from the art, which takes a while (a frame's worth): the game shows first,
+                // and the icon is drawn beside it and set in the first frame after it is ready.
+                _icon = Task.Run(() => WindowIcon.Render(IconSize));
+            }
+
+            // Not in the frame after the first: the window's first frames still cost the driver
+            // more than one period (the window is being shown), and a compile on top of them was
+            // one frame too many.
+            if (frame == WarmUpFromFrame && options.PreloadResources)
+            {
+                _warmUp = new GlWarmUp(_device, Context);
+            }
+
+            if (_icon is { IsCompleted: true } icon)
+            {
+                _icon = null;
+                SetIcon(icon);
             }
 
             TrackPlacement();
@@ -374,11 +393,16 @@ public sealed class DesktopHost(EngineContext context)
         _lastSaved = stored ?? default;
     }
 
-    private static void SetIcon()
+    private static void SetIcon(Task<byte[]?> rendered)
     {
-        const int size = 64;
-        var pixels = WindowIcon.Render(size);
-        if (pixels is null)
+        const int size = IconSize;
+        if (rendered.IsFaulted)
+        {
+            Log.Warning($"The window icon could not be drawn ({rendered.Exception.InnerException?.Message}); the window keeps the system's icon.");
+            return;
+        }
+
+        if (rendered.Result is not { } pixels)
         {
             return;
         }
