@@ -127,6 +127,12 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         }
 
         var surface = Target(target);
+        if (material.Shader.Reduction is null && OutsideClipVolume(geometry.Positions, transform))
+        {
+            CulledDraws++;
+            return;
+        }
+
         var state = BlendState.From(material);
         Rlgl.DrawRenderBatchActive();
         CountSwitch(surface);
