@@ -8,6 +8,9 @@ namespace CaseSpa.Engine.Raylib;
 // one and the same side of the clip volume cannot touch a pixel or a depth value, so it is left out.
 public sealed partial class OpenGlDevice
 {
+    /// <summary>Leaves out draws wholly outside their target (on by default; off only to measure what it saves).</summary>
+    public bool CullOutside { get; set; } = true;
+
     /// <summary>Draws left out because all their geometry was outside the target; they are not in <see cref="DrawCalls"/>.</summary>
     public long CulledDraws { get; private set; }
 

@@ -127,7 +127,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         }
 
         var surface = Target(target);
-        if (material.Shader.Reduction is null && OutsideClipVolume(geometry.Positions, transform))
+        if (CullOutside && material.Shader.Reduction is null && OutsideClipVolume(geometry.Positions, transform))
         {
             CulledDraws++;
             return;
