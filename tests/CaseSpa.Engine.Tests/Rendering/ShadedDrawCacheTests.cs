@@ -217,10 +217,15 @@ public class ShadedDrawCacheTests
             Graphics.Blit(RenderFixture.RandomTexture(w, h, (seed * 1000) + frame), rt);
             if (frame == 2)
             {
-                // Changes the next frame must see: new texels, a new tint, a move, a new filter.
+                // Changes the next frame must see: new texels, a new tint, another texture, a move, a new filter.
                 new Random(seed).NextBytes(draws[0].Texture.GetRawData());
                 draws[0].Texture.Apply();
                 draws[1].Material.Color = new Color(0.5f, 0.25f, 1f, 0.75f);
+
+                // Another texture of the same size and version, in place of one.
+                var other = RenderFixture.RandomTexture(draws[4].Texture.Width, draws[4].Texture.Height, seed + 77, draws[4].Texture.FilterMode);
+                other.Apply();
+                draws[4].Material.MainTexture = other;
                 draws[2].Mesh.Vertices = [.. draws[2].Mesh.Vertices.Select(v => v + new Vector3(0.25f, 0f, 0f))];
                 draws[3].Texture.FilterMode = draws[3].Texture.FilterMode == FilterMode.Point ? FilterMode.Bilinear : FilterMode.Point;
             }

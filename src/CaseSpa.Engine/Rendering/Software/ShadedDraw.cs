@@ -54,6 +54,11 @@ internal sealed unsafe class ShadedDraw
     // (which the blend leaves alone) so that the row is one run.
     private const int MaximumGap = 32;
 
+    // The key without its texels, which are held weakly: a kept draw must not keep a texture's
+    // pixels alive once the texture is gone (it could never be drawn again anyway).
+    private readonly WeakReference<byte[]?> _texels = new(null);
+
+    /// <summary>What the recording was made from, less the texels (see <see cref="Holds"/>).</summary>
     public ShadedDrawKey Key { get; private set; }
 
     public int Hash { get; private set; }
@@ -82,7 +87,7 @@ internal sealed unsafe class ShadedDraw
 
     /// <summary>Whether this recording was made from exactly these inputs (floats compared bit for bit).</summary>
     public bool Holds(int hash, in ShadedDrawKey key, in VertexKey vertices, ReadOnlySpan<int> indices) =>
-        hash == Hash && key == Key && _vertexCount == vertices.X.Length && _indexCount == indices.Length &&
+        hash == Hash && key with { Texels = null! } == Key && _texels.TryGetTarget(out var texels) && ReferenceEquals(texels, key.Texels) && _vertexCount == vertices.X.Length && _indexCount == indices.Length &&
         Same(_x, vertices.X) && Same(_y, vertices.Y) && Same(_uv, vertices.Uv) && Same(_color, vertices.Color) &&
         _valid.AsSpan(0, _vertexCount).SequenceEqual(vertices.Valid) && _indices.AsSpan(0, _indexCount).SequenceEqual(indices);
 
@@ -90,7 +95,8 @@ internal sealed unsafe class ShadedDraw
     public void Start(int hash, in ShadedDrawKey key, in VertexKey vertices, ReadOnlySpan<int> indices, int limit)
     {
         Hash = hash;
-        Key = key;
+        Key = key with { Texels = null! };
+        _texels.SetTarget(key.Texels);
         Limit = limit;
         _vertexCount = vertices.X.Length;
         _indexCount = indices.Length;

@@ -4,7 +4,7 @@ namespace CaseSpa.Engine;
 /// The shaded pixels of the last few tinted-texture draws. A scene at rest draws the same sprites
 /// in the same places frame after frame; from the second frame on, such a draw is only blended
 /// again instead of being sampled pixel by pixel. The cache holds at most a few screens' worth of
-/// pixels (16 MB by default) and forgets the least recently drawn first; draws of render targets (which change under
+/// pixels (8 MB by default) and forgets the least recently drawn first; draws of render targets (which change under
 /// the device without a version) are never kept.
 /// </summary>
 internal sealed class ShadedDrawCache
@@ -24,7 +24,7 @@ internal sealed class ShadedDrawCache
     private long _bytes;
 
     /// <summary>How many bytes of shaded pixels all kept draws together may hold.</summary>
-    public long Budget { get; set; } = 16L << 20;
+    public long Budget { get; set; } = 8L << 20;
 
     public int Count => _entries.Count;
 
