@@ -103,6 +103,41 @@ public class ShadedDrawCacheTests
     }
 
     [Fact]
+    public void A_draw_that_stops_coming_is_let_go()
+    {
+        using var fx = new RenderFixture();
+        var target = new RenderTexture(64, 64);
+        var projection = Matrix4x4.CreateOrthographicOffCenter(0, 64, 0, 64, -1, 1);
+        var material = new Material(Shaders.Sprite) { MainTexture = RenderFixture.RandomTexture(9, 9, 1, FilterMode.Bilinear) };
+        Mesh Quad(float x) => new()
+        {
+            Vertices = [new(x, 3.5f, 0), new(x + 20.5f, 3.5f, 0), new(x + 20.5f, 30f, 0), new(x, 30f, 0)],
+            Uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+            Triangles = [0, 1, 2, 2, 3, 0],
+        };
+        var still = Quad(2.25f);
+        using (target.MakeActive())
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                Graphics.DrawMeshNow(still, projection, material);
+            }
+
+            Assert.Equal(1, fx.Device.ReplayedDraws);
+
+            // A sprite that moves every frame, for a while; then the still one once more.
+            for (var i = 0; i < 1000; i++)
+            {
+                Graphics.DrawMeshNow(Quad(10f + (i * 0.01f)), projection, material);
+            }
+
+            Graphics.DrawMeshNow(still, projection, material);
+        }
+
+        Assert.Equal(1, fx.Device.ReplayedDraws);
+    }
+
+    [Fact]
     public unsafe void A_recording_made_again_in_the_same_buffers_replays_only_what_it_was_given()
     {
         // The second recording's runs leave gaps where the first one's had pixels.

@@ -34,6 +34,11 @@ internal sealed class ShadedDrawCache
     public ShadedDraw? Find(int hash, in ShadedDrawKey key, in VertexKey vertices, ReadOnlySpan<int> indices)
     {
         _clock++;
+        if (_clock % StaleAfter == 0)
+        {
+            Forget();
+        }
+
         foreach (var entry in _entries)
         {
             if (entry.Holds(hash, key, vertices, indices))
@@ -125,6 +130,20 @@ internal sealed class ShadedDrawCache
 
     /// <summary>Hands back a recording whose draw failed part way: its pixels are not the draw's.</summary>
     public void Discard(ShadedDraw recording) => Spare(recording);
+
+    // Draws of a scene that has gone are not drawn again: let the collector have them rather than
+    // keep them until newer draws need the room, so what is held follows what is on the screen.
+    private void Forget()
+    {
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            if (_clock - _entries[i].LastUse > 2 * StaleAfter)
+            {
+                _bytes -= _entries[i].Bytes;
+                _entries.RemoveAt(i);
+            }
+        }
+    }
 
     // A few spare recordings keep their buffers for the next draws; the rest go to the collector.
     private void Spare(ShadedDraw recording)
