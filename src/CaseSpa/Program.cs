@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.Globalization;
 using CaseSpa.Autoplay;
 using CaseSpa.Engine;
@@ -12,12 +13,14 @@ public static class Program
     {
         // The player's number format is kept for what the player reads; everything the program
         // writes or parses itself stays culture-independent.
+        StartupTrace.Mark("Main");
+        GameRegistration.StartInBackground();
         PlayerCulture.PinInvariant();
 
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on the virtual clock and the software device." };
         var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then stop (60 frames are one second)." }.Count(0, MaxFrames);
-        GameRegistration.RegisterAll();
-        var scene = new Option<string?>("--scene") { Description = $"Start in this scene instead of the first scene of the game: {string.Join(", ", SceneRegistry.Names)}." }.Text("a scene name", UnknownScene);
+        // The scene names are known once the registration has run; only the help shows them.
+        var scene = new Option<string?>("--scene").Text("a scene name", UnknownScene);
         var shots = new Option<string?>("--screenshot-at") { Description = "Game times in seconds, comma-separated, at which to write a PNG of the screen (the window then steps 1/60 s a frame and closes after the last)." };
         var output = new Option<string?>("--out") { Description = "Folder for screenshots.", DefaultValueFactory = _ => "screenshots" }.Folder();
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random choices.", DefaultValueFactory = _ => EngineContext.DefaultSeed };
@@ -96,6 +99,13 @@ public static class Program
         });
 
         var parsed = root.Parse(args);
+        StartupTrace.Mark("options parsed");
+        if (parsed.Action is HelpAction)
+        {
+            GameRegistration.RegisterAll();
+            scene.Description = $"Start in this scene instead of the first scene of the game: {string.Join(", ", SceneRegistry.Names)}.";
+        }
+
         if (OptionRules.Refusal(parsed) is { } refusal)
         {
             Console.Error.WriteLine(refusal);

@@ -18,6 +18,7 @@ public sealed class DesktopHost(EngineContext context)
     private const double SaveDelay = 1.0;
     private static readonly TimeSpan WarmUpBudget = TimeSpan.FromMilliseconds(4);
     private static readonly int PreloadThreads = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineContext, object> Preloaded = [];
 
     private readonly IClock _clock = new RealClock();
     private readonly FramePacer _pacer = new();
@@ -40,6 +41,44 @@ public sealed class DesktopHost(EngineContext context)
 
     public Runner Runner => _runner ?? throw new InvalidOperationException("The window has not started.");
 
+    /// <summary>
+    /// Opens the window hidden, at the screen's default size (it is placed and sized before it is
+    /// shown), for a <see cref="Run"/> with <see cref="DesktopOptions.WindowOpen"/> on this thread;
+    /// false when there is no display to open it on (<see cref="Run"/> then says so).
+    /// <paramref name="onFatal"/> is <see cref="GlWindow.Open"/>'s.
+    /// </summary>
+    public static bool OpenHidden(Action<string>? onFatal = null, string title = "Case Spa")
+    {
+        try
+        {
+            GlWindow.Open(ScreenState.DefaultWidth, ScreenState.DefaultHeight, title, hidden: true, onFatal: onFatal);
+            StartupTrace.Mark("window opened");
+            return true;
+        }
+        catch (DisplayUnavailableException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Starts decoding <paramref name="context"/>'s art on a few background threads, once per
+    /// context: while the window opens (a tenth of a second of mostly waiting) the first scene's
+    /// pictures get ready, and then the later scenes'. A <see cref="Run"/> on a window opened with
+    /// <see cref="OpenHidden"/> calls it as soon as the context exists, before the window is up.
+    /// </summary>
+    public static void StartPreloading(EngineContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        lock (Preloaded)
+        {
+            if (Preloaded.TryAdd(context, Preloaded))
+            {
+                ResourcePreloader.Start(context, PreloadThreads);
+            }
+        }
+    }
+
     /// <summary>Opens the window on <see cref="DesktopOptions.Scene"/> and runs until it closes; returns the exit code.</summary>
     public int Run(DesktopOptions options)
     {
@@ -53,24 +92,26 @@ public sealed class DesktopHost(EngineContext context)
         using var scope = Context.MakeCurrent();
         if (options.PreloadResources)
         {
-            // While the window opens (a tenth of a second of mostly waiting), a few threads decode
-            // the art: the first scene finds its pictures ready, and the later scenes theirs.
-            ResourcePreloader.Start(Context, PreloadThreads);
+            StartPreloading(Context);
         }
 
         var screen = Context.Screen;
         var stored = WindowPlacement.Load(Context.StoredSettings);
-        try
+        if (!options.WindowOpen || !GlWindow.IsOpen)
         {
-            // Opened hidden and shown once placed: a first run appears at its final size, not
-            // at the screen's own size and then again bigger a frame later.
-            var first = stored ?? new WindowPlacement(0, 0, screen.Width, screen.Height);
-            GlWindow.Open(first.Width, first.Height, options.Title, hidden: true);
-        }
-        catch (DisplayUnavailableException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return DisplayUnavailableException.ExitCode;
+            try
+            {
+                // Opened hidden and shown once placed: a first run appears at its final size, not
+                // at the screen's own size and then again bigger a frame later.
+                var first = stored ?? new WindowPlacement(0, 0, screen.Width, screen.Height);
+                GlWindow.Open(first.Width, first.Height, options.Title, hidden: true);
+                StartupTrace.Mark("window opened");
+            }
+            catch (DisplayUnavailableException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return DisplayUnavailableException.ExitCode;
+            }
         }
 
         try
@@ -89,6 +130,7 @@ public sealed class DesktopHost(EngineContext context)
         Place(stored, screen);
         Rl.SetWindowMinSize(WindowPlacement.MinimumHeight * screen.Width / screen.Height, WindowPlacement.MinimumHeight);
         Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+        StartupTrace.Mark("window placed and shown");
 
         if (!MouseButtonHook.TryInstall(_buttons, out var unhooked))
         {
@@ -97,7 +139,9 @@ public sealed class DesktopHost(EngineContext context)
 
         _device = new OpenGlDevice(screen.Width, screen.Height);
         Context.Graphics = _device;
+        StartupTrace.Mark("device made");
         _audio = RaylibAudioBackend.TryOpen();
+        StartupTrace.Mark("audio opened");
         if (_audio is not null)
         {
             Context.Audio.Backend = _audio;
@@ -116,6 +160,7 @@ public sealed class DesktopHost(EngineContext context)
         _runner = new Runner(clock, Context);
         Context.Random.Reseed(options.Seed);
         _runner.LoadScene(options.Scene);
+        StartupTrace.Mark("first scene loaded");
         ApplyFrameRate(options);
 
         var shotIndex = 0;
@@ -172,6 +217,8 @@ public sealed class DesktopHost(EngineContext context)
             lastEnd = frameEnd;
             if (frame == 0)
             {
+                StartupTrace.Mark($"first frame: step {Stopwatch.GetElapsedTime(stepStart, stepEnd).TotalMilliseconds:0.0}, draw {Stopwatch.GetElapsedTime(stepEnd, drawEnd).TotalMilliseconds:0.0}, present {_presentMs:0.0} ms");
+                StartupTrace.Report();
                 var started = Process.GetCurrentProcess().StartTime;
                 Log.Info($"Window: first frame presented {(DateTime.Now - started).TotalMilliseconds:0} ms after the program started.");
                 options.OnFirstFrame?.Invoke();
