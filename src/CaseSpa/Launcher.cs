@@ -118,11 +118,6 @@ public static class Launcher
         }
 
         StartupTrace.Mark("services installed");
-        if (!options.Headless)
-        {
-            DesktopHost.StartPreloading(context);
-        }
-
         if (options.AdConfigUrl is not null || options.Offline)
         {
             var build = context.Application.Settings;
@@ -141,7 +136,21 @@ public static class Launcher
         }
 
         StartupTrace.Mark("asset hashes waited for");
-        return new Start(null, context, scene, assets, window);
+
+        // The sound card is opened here too, while the window is still opening: raylib keeps the
+        // two apart, and a device that will not open is said in the game's log either way.
+        Task<RaylibAudioBackend?>? audio = null;
+        if (!options.Headless)
+        {
+            using (context.MakeCurrent())
+            {
+                audio = Task.FromResult(RaylibAudioBackend.TryOpen());
+            }
+
+            StartupTrace.Mark("audio opened");
+        }
+
+        return new Start(null, context, scene, assets, window, audio);
     }
 
     private static int Play(Start start, LaunchOptions options, bool windowOpen = false)
@@ -149,7 +158,7 @@ public static class Launcher
         var (context, assets) = (start.Context, start.Assets);
         var player = options.Autoplay ? new AutoplaySeries(options) : null;
         var started = DateTime.UtcNow.AddSeconds(-1);
-        var code = RunHost(context, options, start.Scene, player, assets, windowOpen);
+        var code = RunHost(context, options, start.Scene, player, assets, windowOpen, start.Audio);
         context.StoredSettings.Close();
         if (assets.WaitForHashes() is { } damaged)
         {
@@ -168,7 +177,7 @@ public static class Launcher
     }
 
     /// <summary>A start that passed its checks (or the exit code of one that did not) and what it holds until the run ends.</summary>
-    private sealed class Start(int? refusal, EngineContext context, string scene, AssetCheck assets, AdvisoryFileLock? window) : IDisposable
+    private sealed class Start(int? refusal, EngineContext context, string scene, AssetCheck assets, AdvisoryFileLock? window, Task<RaylibAudioBackend?>? audio = null) : IDisposable
     {
         public int? Refusal { get; } = refusal;
 
@@ -177,6 +186,9 @@ public static class Launcher
         public string Scene { get; } = scene;
 
         public AssetCheck Assets { get; } = assets;
+
+        /// <summary>The audio device of a window run, opened while the window opened.</summary>
+        public Task<RaylibAudioBackend?>? Audio { get; } = audio;
 
         public static Start Refused(int code) => new(code, null!, "", null!, null);
 
@@ -199,7 +211,7 @@ public static class Launcher
         return null;
     }
 
-    private static int RunHost(EngineContext context, LaunchOptions options, string scene, AutoplaySeries? player, AssetCheck assets, bool windowOpen)
+    private static int RunHost(EngineContext context, LaunchOptions options, string scene, AutoplaySeries? player, AssetCheck assets, bool windowOpen, Task<RaylibAudioBackend?>? audio)
     {
         Func<Runner, HostInput?>? input = player is null ? null : player.Next;
         Func<Runner, bool> stop = player is null ? _ => assets.Failed : _ => assets.Failed || player.Finished || player.Failed;
@@ -217,6 +229,7 @@ public static class Launcher
                 StopWhen = stop,
                 FrameStats = stats,
                 WindowOpen = windowOpen,
+                Audio = audio,
             });
             FinishGallerySaves(context);
 

@@ -18,7 +18,6 @@ public sealed class DesktopHost(EngineContext context)
     private const double SaveDelay = 1.0;
     private static readonly TimeSpan WarmUpBudget = TimeSpan.FromMilliseconds(4);
     private static readonly int PreloadThreads = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineContext, object> Preloaded = [];
 
     private readonly IClock _clock = new RealClock();
     private readonly FramePacer _pacer = new();
@@ -61,24 +60,6 @@ public sealed class DesktopHost(EngineContext context)
         }
     }
 
-    /// <summary>
-    /// Starts decoding <paramref name="context"/>'s art on a few background threads, once per
-    /// context: while the window opens (a tenth of a second of mostly waiting) the first scene's
-    /// pictures get ready, and then the later scenes'. A <see cref="Run"/> on a window opened with
-    /// <see cref="OpenHidden"/> calls it as soon as the context exists, before the window is up.
-    /// </summary>
-    public static void StartPreloading(EngineContext context)
-    {
-        ArgumentNullException.ThrowIfNull(context);
-        lock (Preloaded)
-        {
-            if (Preloaded.TryAdd(context, Preloaded))
-            {
-                ResourcePreloader.Start(context, PreloadThreads);
-            }
-        }
-    }
-
     /// <summary>Opens the window on <see cref="DesktopOptions.Scene"/> and runs until it closes; returns the exit code.</summary>
     public int Run(DesktopOptions options)
     {
@@ -90,11 +71,6 @@ public sealed class DesktopHost(EngineContext context)
         }
 
         using var scope = Context.MakeCurrent();
-        if (options.PreloadResources)
-        {
-            StartPreloading(Context);
-        }
-
         var screen = Context.Screen;
         var stored = WindowPlacement.Load(Context.StoredSettings);
         if (!options.WindowOpen || !GlWindow.IsOpen)
@@ -110,6 +86,7 @@ public sealed class DesktopHost(EngineContext context)
             catch (DisplayUnavailableException e)
             {
                 Console.Error.WriteLine(e.Message);
+                options.Audio?.GetAwaiter().GetResult()?.Dispose();
                 return DisplayUnavailableException.ExitCode;
             }
         }
@@ -140,7 +117,7 @@ public sealed class DesktopHost(EngineContext context)
         _device = new OpenGlDevice(screen.Width, screen.Height);
         Context.Graphics = _device;
         StartupTrace.Mark("device made");
-        _audio = RaylibAudioBackend.TryOpen();
+        _audio = options.Audio is { } opening ? opening.GetAwaiter().GetResult() : RaylibAudioBackend.TryOpen();
         StartupTrace.Mark("audio opened");
         if (_audio is not null)
         {
@@ -224,6 +201,10 @@ public sealed class DesktopHost(EngineContext context)
                 options.OnFirstFrame?.Invoke();
                 if (options.PreloadResources)
                 {
+                    // Only now: the first scene loads its own few pictures faster than threads
+                    // decoding all of them at once let it (some 40 ms on a busy machine), and the
+                    // splash leaves them seconds to decode the rest before the menu.
+                    ResourcePreloader.Start(Context, PreloadThreads);
                     _warmUp = new GlWarmUp(_device, Context);
                 }
 

@@ -42,6 +42,13 @@ public sealed record DesktopOptions
     /// </summary>
     public bool WindowOpen { get; init; }
 
+    /// <summary>
+    /// The audio device as the caller opened it on another thread while the window opened (null
+    /// inside when there was none); without it the host opens the device itself. Either way the
+    /// host uses and closes it on its own thread.
+    /// </summary>
+    public Task<RaylibAudioBackend?>? Audio { get; init; }
+
     /// <summary>Closes the window when it returns true (checked after each frame).</summary>
     public Func<Runner, bool>? StopWhen { get; init; }
 }
