@@ -118,6 +118,12 @@ public static class Launcher
         }
 
         StartupTrace.Mark("services installed");
+        if (!options.Headless)
+        {
+            ResourcePreloader.WarmUp(context);
+            StartupTrace.Mark("decoders warmed up");
+        }
+
         if (options.AdConfigUrl is not null || options.Offline)
         {
             var build = context.Application.Settings;

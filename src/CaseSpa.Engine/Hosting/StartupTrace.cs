@@ -16,6 +16,7 @@ public static class StartupTrace
     private static readonly bool Enabled = Environment.GetEnvironmentVariable(Variable) == "1";
     private static readonly Lock Gate = new();
     private static readonly List<(string Name, long Timestamp)> Marks = [];
+    private static bool _reported;
 
     public static bool IsEnabled => Enabled;
 
@@ -30,11 +31,15 @@ public static class StartupTrace
         var now = Stopwatch.GetTimestamp();
         lock (Gate)
         {
-            Marks.Add((name, now));
+            // Start-up ends with the report; what comes later is not start-up.
+            if (!_reported)
+            {
+                Marks.Add((name, now));
+            }
         }
     }
 
-    /// <summary>Writes the marks so far, once; later calls write nothing.</summary>
+    /// <summary>Writes the marks so far, once; later marks and calls write nothing.</summary>
     public static void Report()
     {
         if (!Enabled)
@@ -47,6 +52,7 @@ public static class StartupTrace
         {
             marks = [.. Marks];
             Marks.Clear();
+            _reported = true;
         }
 
         if (marks.Count == 0)

@@ -122,6 +122,7 @@ public sealed class ResourceLoader
         try
         {
             loaded = kind.Decode(file);
+            StartupTrace.Mark($"decoded \"{relative}\" on thread {Environment.CurrentManagedThreadId}");
         }
         catch (Exception e)
         {

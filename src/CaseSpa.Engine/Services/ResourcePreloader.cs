@@ -35,11 +35,51 @@ public static class ResourcePreloader
         return started;
     }
 
+    /// <summary>
+    /// Loads the smallest picture and the smallest sound of <paramref name="context"/>'s resources
+    /// on this thread, so that the decoders' first use (some 20 ms of loading and compiling code)
+    /// is spent here rather than in the first scene's construction; how many were loaded.
+    /// </summary>
+    public static int WarmUp(EngineContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var root = context.Resources.RootFolder;
+        if (root is null || !Directory.Exists(root))
+        {
+            return 0;
+        }
+
+        using var scope = context.MakeCurrent();
+        var loaded = 0;
+        foreach (var extension in (string[])[".png", ".wav"])
+        {
+            var smallest = new DirectoryInfo(root).EnumerateFiles("*" + extension, SearchOption.AllDirectories).MinBy(f => f.Length);
+            if (smallest is not null && Load(context.Resources, root, smallest.FullName) is not null)
+            {
+                loaded++;
+            }
+        }
+
+        return loaded;
+    }
+
     /// <summary>Decodes everything now, on this thread; how many assets were loaded.</summary>
     public static int Run(EngineContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         return new Work(context).Drain();
+    }
+
+    private static object? Load(ResourceLoader resources, string root, string file)
+    {
+        var path = Path.ChangeExtension(Path.GetRelativePath(root, file), null).Replace('\\', '/');
+        return Path.GetExtension(file).ToLowerInvariant() switch
+        {
+            // A sprite brings its texture along: both kinds end up cached.
+            ".png" => resources.Load<Sprite>(path),
+            ".wav" => resources.Load<AudioClip>(path),
+            _ => null,
+        };
     }
 
     /// <summary>The files to load, shared by the threads that take them one by one.</summary>
@@ -67,16 +107,7 @@ public static class ResourcePreloader
             var loaded = 0;
             for (var i = Interlocked.Increment(ref _next); i < _files.Count; i = Interlocked.Increment(ref _next))
             {
-                var file = _files[i];
-                var path = Path.ChangeExtension(Path.GetRelativePath(_root!, file), null).Replace('\\', '/');
-                object? asset = Path.GetExtension(file).ToLowerInvariant() switch
-                {
-                    // A sprite brings its texture along: both kinds end up cached.
-                    ".png" => resources.Load<Sprite>(path),
-                    ".wav" => resources.Load<AudioClip>(path),
-                    _ => null,
-                };
-                loaded += asset is null ? 0 : 1;
+                loaded += Load(resources, _root!, _files[i]) is null ? 0 : 1;
             }
 
             return loaded;
