@@ -22,11 +22,57 @@ public static class Launcher
             return headless.Refusal ?? Play(headless, options);
         }
 
-        // Opening a window takes a tenth of a second or more, nearly all of it in the windowing
-        // system and the OpenGL driver. It opens, hidden, while another thread checks the assets,
-        // takes the data folder and starts the services; it is shown only once all that has passed,
-        // so a start that is refused never shows a window.
-        var preparing = Task.Factory.StartNew(() => Prepare(options), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return OpenAndPlay(() => (Prepare(options), options));
+    }
+
+    /// <summary>
+    /// Whether a command line can only be a window run, or a refused one: then the window may
+    /// start opening before it is read. A headless run, the help and the version, and a response
+    /// file (which may hold any of them) are read first.
+    /// </summary>
+    public static bool MayOpenWindowFirst(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        return !args.Any(a => a.StartsWith("--headless", StringComparison.Ordinal)
+            || a.StartsWith('@')
+            || a is "--help" or "-h" or "-?" or "/?" or "/h" or "--version");
+    }
+
+    /// <summary>
+    /// <see cref="Run"/> for a command line that <see cref="MayOpenWindowFirst"/> allows:
+    /// <paramref name="readCommandLine"/> reads it on another thread and hands the options it
+    /// takes to the function it is given, while this thread opens the window hidden; a refused
+    /// command line closes the window unseen and ends with its exit code.
+    /// </summary>
+    public static int ReadAndRun(Func<Func<LaunchOptions, int>, int> readCommandLine)
+    {
+        ArgumentNullException.ThrowIfNull(readCommandLine);
+        return OpenAndPlay(() =>
+        {
+            Start? prepared = null;
+            LaunchOptions? chosen = null;
+            var code = readCommandLine(options =>
+            {
+                if (options.Headless)
+                {
+                    return Run(options);
+                }
+
+                chosen = options;
+                prepared = Prepare(options);
+                return prepared.Refusal ?? 0;
+            });
+            return prepared is { Refusal: null } && chosen is not null ? (prepared, chosen) : (Start.Refused(code), null);
+        });
+    }
+
+    // Opening a window takes a tenth of a second or more, nearly all of it in the windowing system
+    // and the OpenGL driver. It opens, hidden, while another thread checks the assets, takes the
+    // data folder and starts the services; it is shown only once all that has passed, so a start
+    // that is refused never shows a window.
+    private static int OpenAndPlay(Func<(Start Start, LaunchOptions? Options)> prepare)
+    {
+        var preparing = Task.Factory.StartNew(prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         StartupTrace.Mark("start-up work started");
         bool opened;
         IReadOnlyList<LogEntry> said;
@@ -36,32 +82,35 @@ public static class Launcher
             said = held.Lines;
         }
 
-        using var start = preparing.GetAwaiter().GetResult();
-        if (start.Refusal is { } refused)
+        var (start, options) = preparing.GetAwaiter().GetResult();
+        using (start)
         {
-            if (opened)
+            if (start.Refusal is not null || options is null)
             {
-                GlWindow.Close();
+                if (opened)
+                {
+                    GlWindow.Close();
+                }
+
+                return start.Refusal ?? 0;
             }
 
-            return refused;
-        }
+            // What the windowing system said while the window opened belongs in the game's log.
+            foreach (var entry in said)
+            {
+                start.Context.Log.Write(entry.Level, entry.Message);
+            }
 
-        // What the windowing system said while the window opened belongs in the game's log.
-        foreach (var entry in said)
-        {
-            start.Context.Log.Write(entry.Level, entry.Message);
+            StartupTrace.Mark("start-up checks joined");
+            return Play(start, options, windowOpen: opened);
         }
-
-        StartupTrace.Mark("start-up checks joined");
-        return Play(start, options, windowOpen: opened);
     }
 
     // The window could not be made at all and the process is about to end: a refusal found
     // meanwhile is what the person should read, and its exit code what a script should see.
-    private static void Refuse(Task<Start> preparing)
+    private static void Refuse(Task<(Start Start, LaunchOptions? Options)> preparing)
     {
-        if (preparing.GetAwaiter().GetResult().Refusal is { } code)
+        if (preparing.GetAwaiter().GetResult().Start.Refusal is { } code)
         {
             Console.Error.Flush();
             Environment.Exit(code);

@@ -11,12 +11,22 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("Main");
+
         // The player's number format is kept for what the player reads; everything the program
         // writes or parses itself stays culture-independent.
-        StartupTrace.Mark("Main");
-        GameRegistration.StartInBackground();
         PlayerCulture.PinInvariant();
+        GameRegistration.StartInBackground();
 
+        // A window run's window starts opening now, hidden, while another thread reads the command line.
+        return Launcher.MayOpenWindowFirst(args)
+            ? Launcher.ReadAndRun(run => ReadCommandLine(args, run))
+            : ReadCommandLine(args, Launcher.Run);
+    }
+
+    /// <summary>Reads the command line and gives the options to <paramref name="run"/>; returns the exit code.</summary>
+    private static int ReadCommandLine(string[] args, Func<LaunchOptions, int> run)
+    {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on the virtual clock and the software device." };
         var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then stop (60 frames are one second)." }.Count(0, MaxFrames);
         // The scene names are known once the registration has run; only the help shows them.
@@ -95,7 +105,7 @@ public static class Program
                 FrameStats = result.GetValue(frameStats),
                 Games = result.GetValue(games),
             };
-            return Launcher.Run(options);
+            return run(options);
         });
 
         var parsed = root.Parse(args);
