@@ -160,6 +160,24 @@ public static class Launcher
 
         StartupTrace.Mark("window lock taken");
         var context = new EngineContext();
+
+        // The first scene's own art if it names it, else one picture and one sound: either way the
+        // decoders' first use is spent on other threads while the services start and the window
+        // opens. Nothing waits for it: what is not decoded by the time the scene asks for it, the
+        // scene decodes itself (the cache keeps the first of the two).
+        if (!options.Headless)
+        {
+            _ = Task.Run(() =>
+            {
+                if (ResourcePreloader.Load(context, SceneRegistry.ArtOf(scene)) == 0)
+                {
+                    ResourcePreloader.WarmUp(context);
+                }
+
+                StartupTrace.Mark("first scene's art decoded");
+            });
+        }
+
         if (!TryInstallServices(context, options) || !AdSimulationOption.TryApply(context, options))
         {
             window?.Dispose();
@@ -167,11 +185,6 @@ public static class Launcher
         }
 
         StartupTrace.Mark("services installed");
-        if (!options.Headless)
-        {
-            ResourcePreloader.WarmUp(context);
-            StartupTrace.Mark("decoders warmed up");
-        }
 
         if (options.AdConfigUrl is not null || options.Offline)
         {
@@ -192,18 +205,18 @@ public static class Launcher
 
         StartupTrace.Mark("asset hashes waited for");
 
-        // The sound card is opened here too, while the window is still opening: raylib keeps the
-        // two apart, and a device that will not open is said in the game's log either way.
-        Task<RaylibAudioBackend?>? audio = null;
-        if (!options.Headless)
+        // The sound card is opened on another thread too, while the window is still opening (raylib
+        // keeps the two apart); the window waits for it only when it needs it, and a device that
+        // will not open is said in the game's log either way.
+        var audio = options.Headless ? null : Task.Run(() =>
         {
             using (context.MakeCurrent())
             {
-                audio = Task.FromResult(RaylibAudioBackend.TryOpen());
+                var opened = RaylibAudioBackend.TryOpen();
+                StartupTrace.Mark("sound card opened");
+                return opened;
             }
-
-            StartupTrace.Mark("audio opened");
-        }
+        });
 
         return new Start(null, context, scene, assets, window, audio);
     }

@@ -161,6 +161,15 @@ public sealed class ResourceLoader
         }
     }
 
+    /// <summary>The paths the cache holds something for (of any kind), in ordinal order.</summary>
+    public IReadOnlyList<string> CachedPaths()
+    {
+        lock (_gate)
+        {
+            return [.. _cache.Keys.Select(k => k.Item1).Distinct().Order(StringComparer.Ordinal)];
+        }
+    }
+
     /// <summary>The distinct textures the cache holds, as pictures or behind sprites.</summary>
     public int CachedTextureCount() => CachedTextures().Count;
 

@@ -63,6 +63,36 @@ public static class ResourcePreloader
         return loaded;
     }
 
+    /// <summary>
+    /// Loads <paramref name="paths"/> (as given to <see cref="Resources.Load{T}"/>, without the
+    /// extension) into <paramref name="context"/>'s cache, each as the kind its file is, on a few
+    /// threads at once, and returns when all are loaded; a path with no picture or sound behind it
+    /// is left out. How many were loaded.
+    /// </summary>
+    public static int Load(EngineContext context, IReadOnlyList<string> paths)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(paths);
+        var root = context.Resources.RootFolder;
+        if (root is null || !Directory.Exists(root))
+        {
+            return 0;
+        }
+
+        var loaded = 0;
+        Parallel.ForEach(paths, new ParallelOptions { MaxDegreeOfParallelism = 4 }, path =>
+        {
+            using var scope = context.MakeCurrent();
+            var file = ((string[])[".png", ".wav"]).Select(e => Path.Combine(root, path + e)).FirstOrDefault(File.Exists);
+            if (file is not null && Load(context.Resources, root, file) is not null)
+            {
+                Interlocked.Increment(ref loaded);
+            }
+        });
+
+        return loaded;
+    }
+
     /// <summary>Decodes everything now, on this thread; how many assets were loaded.</summary>
     public static int Run(EngineContext context)
     {
