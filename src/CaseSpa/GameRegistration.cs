@@ -13,7 +13,33 @@ public static class GameRegistration
     /// the game's assembly, some tens of milliseconds that the start-up can spend reading the
     /// command line and opening the window instead.
     /// </summary>
-    public static void StartInBackground() => _background ??= Task.Run(RegisterNow);
+    public static void StartInBackground()
+    {
+        if (_background is not null)
+        {
+            return;
+        }
+
+        // A thread of its own: the thread pool's own start would cost the main thread a few milliseconds here.
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _background = done.Task;
+        new Thread(() =>
+        {
+            try
+            {
+                RegisterNow();
+                done.SetResult();
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Registration",
+        }.Start();
+    }
 
     /// <summary>Registers everything, or waits for the registration started in the background (and raises what it raised).</summary>
     public static void RegisterAll()
