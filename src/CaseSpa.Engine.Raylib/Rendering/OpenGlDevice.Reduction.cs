@@ -63,12 +63,18 @@ public sealed unsafe partial class OpenGlDevice
     {
         var source = reduction.SourceProperty == Material.MainTextureProperty && mainTexture is not null ? mainTexture : material.GetTexture(reduction.SourceProperty);
         var (width, height) = source is null ? (1, 1) : reduction.Cells(source.Width, source.Height);
+        if (width > 0 && height > 0 && ComputeReductions && ReduceByCompute(reduction, material, mainTexture, width, height))
+        {
+            return true;
+        }
+
         var tiles = ReductionTiles(width, height);
         if (width <= 0 || height <= 0 || FirstPass(reduction, tiles[0]) is null || Combine(CoarseTile) is null)
         {
             return false;
         }
 
+        ApplyPendingClearIfSampled(FirstPass(reduction, tiles[0])!, material, mainTexture);
         Rlgl.DrawRenderBatchActive();
         GlApi.Disable(GlApi.DepthTest);
         Rlgl.DisableColorBlend();
@@ -194,6 +200,7 @@ public sealed unsafe partial class OpenGlDevice
 
     private void ReleaseReductions()
     {
+        ReleaseComputeReductions();
         foreach (var p in _firstPasses.Values)
         {
             p?.Release();

@@ -101,30 +101,28 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
     public void Clear(RenderTexture? target, bool clearDepth, bool clearColor, Color color)
     {
         CheckThread();
-        ClearTarget(Target(target), clearDepth, clearColor, color);
+        DeferClear(Target(target), clearDepth, clearColor, color);
     }
 
     public void Draw(RenderTexture? target, DrawGeometry geometry, in Matrix4x4 transform, Material material, Texture? mainTexture = null)
     {
-        CheckThread();
+        CheckThreadKeepingClear();
         ArgumentNullException.ThrowIfNull(material);
-        if (geometry.Indices.Length < 3 || geometry.Positions.IsEmpty)
+        if (geometry.Indices.Length < 3 || geometry.Positions.IsEmpty || Program(material.Shader) is not { } program)
         {
+            ApplyPendingClear();
             return;
         }
 
-        var program = Program(material.Shader);
-        if (program is null)
-        {
-            return;
-        }
-
-        // The passes go first: they bind their own targets.
+        // The reduction goes first: it binds targets of its own, and it runs before a clear of this
+        // draw's target reaches the driver, which would cost that clear a scene of its own.
         if (material.Shader.Reduction is { } reduction && !Reduce(reduction, material, mainTexture))
         {
+            ApplyPendingClear();
             return;
         }
 
+        ApplyPendingClear();
         var surface = Target(target);
         var state = BlendState.From(material);
         Rlgl.DrawRenderBatchActive();
@@ -249,6 +247,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         }
 
         _programs.Clear();
+        _pendingClear = null;
         ReleaseReductions();
         _screen?.Release();
         _snapshot?.Release();
@@ -470,7 +469,14 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         _ => 0x8006,
     };
 
+    // Every entry point passes here, so a clear held back by Clear reaches the driver before anything else.
     private void CheckThread()
+    {
+        CheckThreadKeepingClear();
+        ApplyPendingClear();
+    }
+
+    private void CheckThreadKeepingClear()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (Environment.CurrentManagedThreadId != _thread)
