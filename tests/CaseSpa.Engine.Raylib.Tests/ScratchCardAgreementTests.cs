@@ -51,11 +51,13 @@ public class ScratchCardAgreementTests
         var gl = GlSession.Require();
         gl.ForEachReduction(way =>
         {
-            foreach (var leftOver in new[] { 0, 352, 353 })
+            // Measured once, and measured full first (so that only the sliver is taken again,
+            // or for the whole column a strip of blocks).
+            foreach (var (leftOver, measuredFull) in new[] { (0, false), (352, false), (353, false), (352, true), (353, true), (600, true) })
             {
-                var software = Differential.OnSoftwareValue(_ => Measure(leftOver));
-                var opengl = Differential.OnGlValue(gl, _ => Measure(leftOver));
-                Assert.True(software == opengl, $"{leftOver} texels left: {software * 255f} on the software device, {opengl * 255f} on OpenGL ({way}).");
+                var software = Differential.OnSoftwareValue(_ => Measure(leftOver, measuredFull));
+                var opengl = Differential.OnGlValue(gl, _ => Measure(leftOver, measuredFull));
+                Assert.True(software == opengl, $"{leftOver} texels left{(measuredFull ? " after a measurement" : "")}: {software * 255f} on the software device, {opengl * 255f} on OpenGL ({way}).");
                 Assert.Equal(leftOver > 352 ? 1f / 255f : 0f, opengl);
             }
         });
@@ -226,14 +228,23 @@ public class ScratchCardAgreementTests
         return (mask, reports);
     }
 
-    // A 300 × 600 mask filled, then a column sliver of texels cleared, measured once.
-    private static float Measure(int leftOver)
+    // A 300 × 600 mask filled (and measured, when asked), then a column sliver of texels cleared, measured.
+    private static float Measure(int leftOver, bool measuredFull = false)
     {
         var mask = new RenderTexture(300, 600);
         mask.Create();
         using (mask.MakeActive())
         {
             Gl.Clear(false, true, Color.White);
+        }
+
+        if (measuredFull)
+        {
+            Assert.Equal(0f, Reduce(new Material(ScratchShaders.MaskProgressShader) { MainTexture = mask }));
+        }
+
+        using (mask.MakeActive())
+        {
             var clear = Art.Blend(Shaders.UnlitColor, BlendFactor.One, BlendFactor.Zero, BlendOp.Add);
             clear.Color = Color.Clear;
             Gl.PushMatrix();

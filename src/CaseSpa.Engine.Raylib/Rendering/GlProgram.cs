@@ -37,7 +37,8 @@ internal sealed unsafe class GlProgram
     /// <summary>Compiles a complete fragment stage of the device's own with the common vertex stage.</summary>
     public static GlProgram? Compile(string fragmentSource) => Compile(null, fragmentSource);
 
-    private static GlProgram? Compile(Shader? shader, string fragmentSource)
+    /// <summary>Compiles <paramref name="shader"/> with a fragment stage of the device's making (its GLSL and more).</summary>
+    public static GlProgram? Compile(Shader? shader, string fragmentSource)
     {
         var vs = Encoding.UTF8.GetBytes(Shader.GlslVertexSource + "\0");
         var fs = Encoding.UTF8.GetBytes(fragmentSource + "\0");

@@ -126,6 +126,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         var surface = Target(target);
         var state = BlendState.From(material);
         Rlgl.DrawRenderBatchActive();
+        DeclareDrawArea(surface, geometry.Positions, transform);
         Bind(surface);
 
         if (surface.HasDepth)
@@ -167,6 +168,11 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         }
 
         SetUniforms(program, material, mainTexture, surface);
+        if (material.Shader.Reduction is not null)
+        {
+            SetStaleCells(program);
+        }
+
         _stream.Draw(geometry);
         DrawCalls++;
         Rlgl.ActiveTextureSlot(0);
@@ -296,7 +302,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
             return program;
         }
 
-        program = GlProgram.Compile(shader);
+        program = shader.Reduction is { } reduction ? GlProgram.Compile(shader, shader.BuildGlslFragmentSource() + TotalGlsl(reduction)) : GlProgram.Compile(shader);
         if (program is null)
         {
             Log.Error($"The shader \"{shader.Name}\" does not compile or link on this OpenGL driver; its draws are skipped.");
@@ -412,6 +418,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
 
     private static void Bind(GlRenderTarget target)
     {
+        target.CountWrite();
         GlApi.BindFramebuffer(GlApi.Framebuffer, target.Framebuffer);
         Rlgl.Viewport(0, 0, target.Width, target.Height);
         GlApi.Disable(GlApi.ScissorTest);
