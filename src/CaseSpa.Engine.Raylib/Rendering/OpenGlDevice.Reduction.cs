@@ -119,6 +119,7 @@ public sealed unsafe partial class OpenGlDevice
         if (!_firstPasses.TryGetValue((reduction, tile), out var program))
         {
             program = GlProgram.Compile(PassSource(reduction.CellGlsl, tile));
+            ProgramBuilds++;
             if (program is null)
             {
                 Log.Error("A reduction's first pass does not compile or link on this OpenGL driver; its shader's draws are skipped.");
@@ -135,6 +136,7 @@ public sealed unsafe partial class OpenGlDevice
         if (!_combines.TryGetValue(tile, out var program))
         {
             program = GlProgram.Compile(PassSource(CombineGlsl, tile));
+            ProgramBuilds++;
             if (program is null)
             {
                 Log.Error("The reduction's combining pass does not compile or link on this OpenGL driver; reducing shaders' draws are skipped.");

@@ -303,6 +303,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         }
 
         program = shader.Reduction is { } reduction ? GlProgram.Compile(shader, shader.BuildGlslFragmentSource() + TotalGlsl(reduction)) : GlProgram.Compile(shader);
+        ProgramBuilds++;
         if (program is null)
         {
             Log.Error($"The shader \"{shader.Name}\" does not compile or link on this OpenGL driver; its draws are skipped.");
