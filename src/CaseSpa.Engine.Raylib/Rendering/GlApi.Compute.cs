@@ -19,7 +19,6 @@ internal static unsafe partial class GlApi
     public const uint Extensions = 0x1F03;
     public const uint WriteOnly = 0x88B9;
     public const uint TextureFetchBarrierBit = 0x0008;
-    public const uint ShaderImageAccessBarrierBit = 0x0020;
 
     public static delegate* unmanaged<uint, uint> CreateShader { get; private set; }
 

@@ -3,12 +3,14 @@ using System.Numerics;
 namespace CaseSpa.Engine.Raylib;
 
 /// <summary>
-/// Shaders with a <see cref="GlReduction"/> reduced by one compute dispatch where the context
-/// offers compute shaders: each workgroup adds up a block of cells into one texel of exact unsigned
-/// sums, and the shader's own one-pixel draw adds up those texels as it adds up the last level of
-/// the fragment passes. On a software rasteriser every render pass is a whole scene (all its
-/// threads woken and joined), so the passes cost a multiple of the one scene the measuring draw
-/// itself needs; a dispatch runs on the same threads without a scene of its own.
+/// Shaders with a <see cref="GlReduction"/> reduced by compute dispatches where the context offers
+/// compute shaders: each workgroup adds up a block of cells into one texel of exact unsigned sums,
+/// and the shader's own one-pixel draw adds up those texels. The sums are kept per source texture:
+/// a measurement after a few stamps takes again only the blocks the stamps reached (the measuring
+/// fragment itself adds a few blocks' cells; more blocks take a dispatch over just them), and one of
+/// an unchanged source takes nothing again. On a software rasteriser every render pass is a whole
+/// scene (all its threads woken and joined), and a dispatch costs nearly as much; the measuring
+/// draw's own scene is the one cost a measurement cannot avoid.
 /// </summary>
 public sealed unsafe partial class OpenGlDevice
 {
@@ -24,7 +26,8 @@ public sealed unsafe partial class OpenGlDevice
     /// <summary>
     /// Cells drawn into since the last dispatch that the measuring fragment takes again itself,
     /// instead of a dispatch of their blocks: a brush's stamps of a few frames. One fragment adds
-    /// them on one thread, so this stays far below a dispatch's cost and llvmpipe's loop cap.
+    /// them on one thread; on llvmpipe this many cost about what a small dispatch does, and they
+    /// stay well below its cap of about 65k loop iterations.
     /// </summary>
     internal const int StaleCellsMost = 16 * GroupCells * GroupCells;
 
