@@ -10,6 +10,9 @@ internal sealed partial class GlRenderTarget
 {
     private (int X0, int Y0, int X1, int Y1)? _declared;
 
+    /// <summary>Whether a reduction keeps sums of this target, so that its draws are worth telling apart by area.</summary>
+    public bool HasSums { get; set; }
+
     /// <summary>Bindings for drawing so far.</summary>
     public long Writes { get; private set; }
 

@@ -98,6 +98,10 @@ public sealed unsafe partial class OpenGlDevice
         {
             sums = new GlBlockSums(GlRenderTarget.CreateSums(groupsX, groupsY), width, height) { Inputs = inputs, SourceState = sourceState };
             Keep(reduction, key, sums);
+            if (target is not null)
+            {
+                target.HasSums = true;
+            }
         }
         else if (target is not null)
         {
@@ -218,6 +222,12 @@ public sealed unsafe partial class OpenGlDevice
     // The pixels a draw can reach, from its corners in clip space; the whole target where that cannot be told.
     private static void DeclareDrawArea(GlRenderTarget target, ReadOnlySpan<Vector3> positions, in Matrix4x4 transform)
     {
+        // Only the sources of kept sums need it; a target that becomes one later starts with all its sums taken.
+        if (!target.HasSums)
+        {
+            return;
+        }
+
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var p in positions)
         {
