@@ -65,9 +65,6 @@ public sealed unsafe partial class OpenGlDevice
         }
     }
 
-    /// <summary>Programs compiled so far, the device's own included; for tests of the warm-up.</summary>
-    internal long ProgramBuilds { get; private set; }
-
     /// <summary>Compute dispatches of reductions so far; for tests.</summary>
     internal long ReductionDispatches { get; private set; }
 
@@ -321,7 +318,7 @@ public sealed unsafe partial class OpenGlDevice
         if (!_computePasses.TryGetValue(reduction, out var program))
         {
             program = GlProgram.CompileCompute(ComputeSource(GlApi.ComputePreamble!, reduction.CellGlsl), out var failure);
-            ProgramBuilds++;
+            ProgramsCompiled++;
             if (program is null)
             {
                 Log.Warning($"A reduction's compute stage does not build on this OpenGL driver ({failure.Split('\n')[0]}); it runs as fragment passes.");

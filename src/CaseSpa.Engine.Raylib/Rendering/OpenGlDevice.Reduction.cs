@@ -119,7 +119,7 @@ public sealed unsafe partial class OpenGlDevice
         if (!_firstPasses.TryGetValue((reduction, tile), out var program))
         {
             program = GlProgram.Compile(PassSource(reduction.CellGlsl, tile));
-            ProgramBuilds++;
+            ProgramsCompiled++;
             if (program is null)
             {
                 Log.Error("A reduction's first pass does not compile or link on this OpenGL driver; its shader's draws are skipped.");
@@ -136,7 +136,7 @@ public sealed unsafe partial class OpenGlDevice
         if (!_combines.TryGetValue(tile, out var program))
         {
             program = GlProgram.Compile(PassSource(CombineGlsl, tile));
-            ProgramBuilds++;
+            ProgramsCompiled++;
             if (program is null)
             {
                 Log.Error("The reduction's combining pass does not compile or link on this OpenGL driver; reducing shaders' draws are skipped.");

@@ -85,6 +85,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         CheckThread();
         ArgumentNullException.ThrowIfNull(texture);
         var target = GlRenderTarget.Create(texture.Width, texture.Height, texture.HasDepth);
+        TargetsCreated++;
         ClearTarget(target, true, true, Color.Clear);
         return target;
     }
@@ -124,9 +125,16 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
 
         ApplyPendingClear();
         var surface = Target(target);
+        if (CullOutside && material.Shader.Reduction is null && OutsideClipVolume(geometry.Positions, transform))
+        {
+            CulledDraws++;
+            return;
+        }
+
         var state = BlendState.From(material);
         Rlgl.DrawRenderBatchActive();
         DeclareDrawArea(surface, geometry.Positions, transform);
+        CountSwitch(surface);
         Bind(surface);
 
         if (surface.HasDepth)
@@ -303,7 +311,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         }
 
         program = shader.Reduction is { } reduction ? GlProgram.Compile(shader, shader.BuildGlslFragmentSource() + TotalGlsl(reduction)) : GlProgram.Compile(shader);
-        ProgramBuilds++;
+        ProgramsCompiled++;
         if (program is null)
         {
             Log.Error($"The shader \"{shader.Name}\" does not compile or link on this OpenGL driver; its draws are skipped.");
@@ -387,6 +395,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
             _snapshot = GlRenderTarget.Create(target.Width, target.Height, false);
         }
 
+        Snapshots++;
         GlApi.BindFramebuffer(GlApi.ReadFramebuffer, target.Framebuffer);
         GlApi.BindFramebuffer(GlApi.DrawFramebuffer, _snapshot.Framebuffer);
         GlApi.BlitFramebuffer(0, 0, target.Width, target.Height, 0, 0, target.Width, target.Height, GlApi.ColorBufferBit, GlApi.Nearest);
@@ -425,7 +434,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         GlApi.Disable(GlApi.ScissorTest);
     }
 
-    private static void ClearTarget(GlRenderTarget target, bool clearDepth, bool clearColor, Color color)
+    private void ClearTarget(GlRenderTarget target, bool clearDepth, bool clearColor, Color color)
     {
         var mask = (clearColor ? GlApi.ColorBufferBit : 0) | (clearDepth && target.HasDepth ? GlApi.DepthBufferBit : 0);
         if (mask == 0)
@@ -434,6 +443,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        CountSwitch(target);
         Bind(target);
         Rlgl.ColorMask(true, true, true, true);
         GlApi.DepthMask(1);
