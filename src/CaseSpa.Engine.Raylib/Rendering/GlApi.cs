@@ -9,7 +9,7 @@ namespace CaseSpa.Engine.Raylib;
 /// the context raylib created; where that table is not exported, from the system's GL library.
 /// Resolved once, after the window (and so the context) exists.
 /// </summary>
-internal static unsafe class GlApi
+internal static unsafe partial class GlApi
 {
     public const uint ColorBufferBit = 0x4000;
     public const uint DepthBufferBit = 0x0100;
@@ -183,6 +183,13 @@ internal static unsafe class GlApi
 
         public nint Get(string name)
         {
+            var f = TryGet(name);
+            return f != 0 ? f : throw new InvalidOperationException($"The OpenGL function {name} cannot be found.");
+        }
+
+        /// <summary>The entry point, or 0 where none of the sources has it.</summary>
+        public nint TryGet(string name)
+        {
             // The loader keeps each entry point in a variable named after the function.
             if (_raylib != 0 && NativeLibrary.TryGetExport(_raylib, "glad_" + name, out var slot) && *(nint*)slot != 0)
             {
@@ -199,15 +206,11 @@ internal static unsafe class GlApi
                 var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
                 fixed (byte* p = bytes)
                 {
-                    var f = _getProcAddress(p);
-                    if (f != 0)
-                    {
-                        return f;
-                    }
+                    return _getProcAddress(p);
                 }
             }
 
-            throw new InvalidOperationException($"The OpenGL function {name} cannot be found.");
+            return 0;
         }
     }
 }

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace CaseSpa.Engine.Raylib;
 
 /// <summary>A framebuffer with an RGBA8 colour texture and, when asked for, a depth buffer.</summary>
-internal sealed class GlRenderTarget
+internal sealed partial class GlRenderTarget
 {
     private GlRenderTarget(uint framebuffer, uint color, uint depth, int width, int height)
     {
