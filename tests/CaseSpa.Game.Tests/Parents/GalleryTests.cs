@@ -90,6 +90,36 @@ public sealed class GalleryTests : IDisposable
     }
 
     [Fact]
+    public async Task Every_picture_is_made_on_one_thread_of_the_gallerys_own_which_outlives_a_failed_save()
+    {
+        // Encoding goes through the C heap: made on the thread pool, game after game, every pool
+        // thread's heap arena would come to keep a picture's worth.
+        var gallery = new CaseGallery(Path.Combine(_root, "gallery"));
+        var threads = new List<(int Id, bool Pool)>();
+        Func<byte[]> Made(Func<byte[]> png) => () =>
+        {
+            lock (threads)
+            {
+                threads.Add((Environment.CurrentManagedThreadId, Thread.CurrentThread.IsThreadPoolThread));
+            }
+
+            return png();
+        };
+
+        await gallery.SaveAsync(Made(() => Png(1)));
+        await gallery.SaveAsync(Made(() => throw new InvalidOperationException("no picture")));
+        await Assert.ThrowsAsync<OutOfMemoryException>(() => gallery.SaveAsync(Made(() => throw new OutOfMemoryException())));
+        await Task.WhenAll(Enumerable.Range(2, 4).Select(shade => gallery.SaveAsync(Made(() => Png((byte)shade)))));
+
+        Assert.Equal(7, threads.Count);
+        Assert.Single(threads.Distinct());
+        Assert.False(threads[0].Pool);
+        Assert.Equal(5, gallery.Pictures().Count);
+        Assert.True(CaseGallery.WaitForSaves(TimeSpan.FromSeconds(5)));
+        Assert.Contains(Reports(), r => !r.Ok && r.Line.Contains("no picture", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Only_the_gallerys_own_pictures_are_deleted_or_exported()
     {
         var gallery = new CaseGallery(Path.Combine(_root, "gallery"));
