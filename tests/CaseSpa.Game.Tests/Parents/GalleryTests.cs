@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CaseSpa.Engine;
 
 namespace CaseSpa.Game.Tests.Parents;
@@ -117,6 +118,30 @@ public sealed class GalleryTests : IDisposable
         Assert.Equal(5, gallery.Pictures().Count);
         Assert.True(CaseGallery.WaitForSaves(TimeSpan.FromSeconds(5)));
         Assert.Contains(Reports(), r => !r.Ok && r.Line.Contains("no picture", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_save_once_written_keeps_nothing_of_its_picture_alive()
+    {
+        var gallery = new CaseGallery(Path.Combine(_root, "gallery"));
+        var (save, drawing) = StartSave(gallery);
+        await save;
+
+        // The writer finishes a save just after its task does; by the next save it has moved on.
+        await gallery.SaveAsync(() => Png(4));
+        Reports();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(drawing.IsAlive, "the writer still holds the last picture's drawing");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (Task Save, WeakReference Drawing) StartSave(CaseGallery gallery)
+    {
+        var drawing = new byte[1 << 20];
+        return (gallery.SaveAsync(() => drawing.Length > 0 ? Png(3) : []), new WeakReference(drawing));
     }
 
     [Fact]

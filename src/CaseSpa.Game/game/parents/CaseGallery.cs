@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using CaseSpa.Engine;
 
 namespace CaseSpa.Game;
@@ -276,9 +277,9 @@ public sealed class CaseGallery
     {
         var thread = new Thread(() =>
         {
-            foreach (var save in Work.GetConsumingEnumerable())
+            while (true)
             {
-                save();
+                SaveNext();
             }
         })
         {
@@ -288,6 +289,11 @@ public sealed class CaseGallery
         thread.Start();
         return thread;
     }
+
+    // One save a call, so that the save done last (its two drawings of the case, some megabytes)
+    // is not kept alive by the writer's frame while it waits for the next one.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void SaveNext() => Work.Take()();
 
     private static string ExpandHome(string value, string home) =>
         value.StartsWith("$HOME", StringComparison.Ordinal) ? home + value[5..] : value;
