@@ -58,4 +58,7 @@ public sealed record LaunchOptions
 
     /// <summary>In the window: per scene, a log line of frame counts and timings at exit.</summary>
     public bool FrameStats { get; init; }
+
+    /// <summary>In the window: no frame rate cap, so that a frame's interval is its own cost (for measurements; the game is meant to run capped).</summary>
+    public bool NoFrameCap { get; init; }
 }

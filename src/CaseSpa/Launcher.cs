@@ -119,6 +119,7 @@ public static class Launcher
                 InputSource = input,
                 StopWhen = stop,
                 FrameStats = stats,
+                FrameCap = !options.NoFrameCap,
             });
             FinishGallerySaves(context);
 

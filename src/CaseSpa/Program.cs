@@ -32,6 +32,7 @@ public static class Program
         var offline = new Option<bool>("--offline") { Description = "Don't ask the advert configuration service; play on the built-in advert configuration." };
         var grownUps = new Option<bool>("--grown-ups") { Description = "With --autoplay: after the game and the gallery, pass the grown-ups' gate and look at the settings." };
         var games = new Option<int?>("--games") { Description = "With --autoplay: play this many games in a row in one process (seeds --seed, --seed + 1, …), each followed by a line of memory and live object counts." }.Count(1, MaxGames);
+        var noFrameCap = new Option<bool>("--no-frame-cap") { Description = "In the window: draw frames as fast as they come instead of at the game's 60 a second, so that --frame-stats measures each frame's own cost (for measurements)." };
         var frameStats = new Option<bool>("--frame-stats") { Description = "In the window: at exit, log per scene the frame count and the p50/p99/max of the frame interval, step, draw and present (ms)." };
 
         var waitAt = new Option<string?>("--wait-at") { Description = "With --autoplay: stand idle for 5 s before this step (case, cleanser, brush, colour, spray bottle, sticker, key chain, text sticker), so the idle hint shows." }.Text("a step", OneOf(WaitSteps));
@@ -40,7 +41,7 @@ public static class Program
 
         var root = new RootCommand("Case Spa: clean, paint and decorate a phone case.")
         {
-            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, adConfig, offline, grownUps, waitAt, homeAfter, verbose, adSim, adCloseEarly, frameStats, games,
+            headless, frames, scene, shots, output, seed, dataDir, autoplay, stepShots, sweepSpeed, sweepRows, adConfig, offline, grownUps, waitAt, homeAfter, verbose, adSim, adCloseEarly, frameStats, noFrameCap, games,
         };
 
         root.SetAction(result =>
@@ -90,6 +91,7 @@ public static class Program
                 AdSimulation = result.GetValue(adSim),
                 AdCloseEarly = result.GetValue(adCloseEarly),
                 FrameStats = result.GetValue(frameStats),
+                NoFrameCap = result.GetValue(noFrameCap),
                 Games = result.GetValue(games),
             };
             return Launcher.Run(options);

@@ -19,6 +19,10 @@ public class GlWarmUpTests
                 File.WriteAllBytes(Path.Combine(folder, name + ".png"), Art.Random(12, 9, seed).EncodeToPng());
             }
 
+            Directory.CreateDirectory(Path.Combine(folder, "Fonts"));
+            File.WriteAllBytes(Path.Combine(folder, "Fonts", "Tiny.png"), Art.Random(8, 8, 3).EncodeToPng());
+            File.WriteAllText(Path.Combine(folder, "Fonts", "Tiny.json"), """{"image": "Tiny.png", "size": 8, "lineHeight": 10, "ascent": 8, "descent": 2, "glyphs": [{"code": 65, "x": 0, "y": 0, "width": 4, "height": 6, "bearingX": 0, "bearingY": 6, "advance": 5}]}""");
+
             var (before, after, draws, uploads, again, drawnUploads, shaders) = Differential.OnGlValue(gl, stage =>
             {
                 var device = (OpenGlDevice)stage.Device;
@@ -39,9 +43,14 @@ public class GlWarmUpTests
                 var again = warmUp.Step(TimeSpan.FromSeconds(10));
                 var after = Differential.Read(stage, target);
 
-                // A cached picture drawn now is already on the GPU.
+                // A cached picture drawn now is already on the GPU, and so is text at any size.
                 var uploads1 = device.TextureUploads;
                 Art.Stamp(target, Resources.Load<Texture2D>("a")!, new Material(Shaders.Sprite), [(0, 0)]);
+                foreach (var level in Font.Load("Fonts/Tiny")!.AtlasLevels)
+                {
+                    Art.Stamp(target, level, new Material(Shaders.Sprite), [(0, 0)]);
+                }
+
                 Gl.Flush();
                 return (before, after, draws, uploads, again, device.TextureUploads - uploads1, warmUp.Shaders);
             });
@@ -49,7 +58,8 @@ public class GlWarmUpTests
             Assert.Equal(before.Pixels, after.Pixels);
             // One draw per shader that compiles (tests elsewhere register shaders of their own, some broken on purpose).
             Assert.True(shaders >= 3 && draws >= 3 && draws <= shaders, $"{draws} warm-up draws for {shaders} shaders");
-            Assert.Equal(2, uploads);
+            // Two pictures, the font's picture, and its atlas at 8, 4, 2 and 1 pixels.
+            Assert.Equal(7, uploads);
             Assert.False(again, "nothing is left to warm up");
             Assert.Equal(0, drawnUploads);
         }

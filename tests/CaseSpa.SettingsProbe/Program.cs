@@ -14,6 +14,9 @@ namespace CaseSpa.SettingsProbe;
 /// <item><c>&lt;file&gt; keys &lt;prefix&gt; &lt;count&gt;</c>: writes the keys prefix0 … prefix(count−1), key i
 /// with the value i + 1, one write each, skipping those the file already holds, prints each index
 /// once written and "done" at the end; another writer may work on the same file meanwhile.</item>
+/// <item><c>&lt;file&gt; pend &lt;key&gt; &lt;value&gt; &lt;lock wait in ms&gt;</c>: sets one key and prints "saved"
+/// as soon as SetInt has returned, then flushes and prints "flushed True" or "flushed False"; then
+/// waits for a line "close" on its input, closes the store and prints "closed".</item>
 /// </list>
 /// </summary>
 public static class Program
@@ -34,6 +37,25 @@ public static class Program
             opened.Close();
             Console.Out.WriteLine("done");
             return 0;
+        }
+
+        if (args.Length == 5 && args[1] == "pend")
+        {
+            var pending = new StoredSettings(args[0], TimeSpan.FromMilliseconds(int.Parse(args[4], CultureInfo.InvariantCulture)));
+            pending.SetInt(args[2], int.Parse(args[3], CultureInfo.InvariantCulture));
+            Console.Out.WriteLine("saved");
+            Console.Out.WriteLine($"flushed {pending.Flush()}");
+            while (Console.In.ReadLine() is { } line)
+            {
+                if (line == "close")
+                {
+                    pending.Close();
+                    Console.Out.WriteLine("closed");
+                    return 0;
+                }
+            }
+
+            return 1;
         }
 
         if (args.Length == 4 && args[1] == "keys")

@@ -9,8 +9,10 @@ namespace CaseSpa.Bench.Core;
 /// <summary>
 /// The worst frame time of a frame that saves a stored setting (an unlock), while another process
 /// writes the same disk as hard as it can, against a frame with no save. Each iteration is one frame,
-/// so Max is the worst frame seen. The third case is the save with its flush to the disk on the frame,
-/// as the store did before the flush moved to a worker: the hitch the worker removes.
+/// so Max is the worst frame seen. The store keeps the change in memory on the frame and writes it
+/// behind; the two references are the store writing and renaming the file on the frame (what it does
+/// where no private folder in memory exists, and did before), and that with the flush to the disk on
+/// the frame as well (before the flush moved to a worker).
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 400)]
 [Config(typeof(FrameConfig))]
@@ -21,6 +23,8 @@ public class SettingsSaveBenchmark
     private readonly string _folder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache", "casespa-bench-" + Guid.NewGuid().ToString("N"));
     private Runner _runner = null!;
     private Saver _saver = null!;
+    private StoredSettings _writtenBehind = null!;
+    private StoredSettings _onTheSpot = null!;
     private Process? _hammer;
 
     [GlobalSetup]
@@ -30,11 +34,24 @@ public class SettingsSaveBenchmark
         var context = new EngineContext();
         using (context.MakeCurrent())
         {
-            context.StoredSettings = new StoredSettings(Path.Combine(_folder, "settings.json"));
-            for (var i = 0; i < 30; i++)
+            _writtenBehind = new StoredSettings(Path.Combine(_folder, "settings.json"));
+            _onTheSpot = new StoredSettings(Path.Combine(_folder, "on-the-spot", "settings.json"), StoredSettings.DefaultLockWait, writeBehind: false);
+            if (_writtenBehind.PendingChangesPath is null)
             {
-                context.StoredSettings.SetInt($"Sticker_{i}", 1);
+                throw new InvalidOperationException("no private folder in memory here: the store writes on the spot, and the benchmark would compare the same thing twice");
             }
+
+            foreach (var store in new[] { _writtenBehind, _onTheSpot })
+            {
+                for (var i = 0; i < 30; i++)
+                {
+                    store.SetInt($"Sticker_{i}", 1);
+                }
+
+                store.Flush();
+            }
+
+            context.StoredSettings = _writtenBehind;
         }
 
         _runner = new Runner(new VirtualClock(), context);
@@ -68,7 +85,8 @@ public class SettingsSaveBenchmark
         }
 
         _hammer?.Dispose();
-        _runner.Context.StoredSettings.Close();
+        _writtenBehind.Close();
+        _onTheSpot.Close();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -80,18 +98,29 @@ public class SettingsSaveBenchmark
         return _runner.Time.FrameCount;
     }
 
-    [Benchmark(Description = "frame with a save (disk flush on a worker)")]
+    [Benchmark(Description = "frame with a save (kept in memory, written behind)")]
     public long Save()
     {
         _saver.Mode = SaveMode.Write;
+        _saver.Store = _writtenBehind;
         _runner.Step();
         return _runner.Time.FrameCount;
     }
 
-    [Benchmark(Description = "frame with a save flushed to the disk on the frame")]
+    [Benchmark(Description = "frame with a save written and renamed on the frame")]
+    public long SaveOnTheFrame()
+    {
+        _saver.Mode = SaveMode.Write;
+        _saver.Store = _onTheSpot;
+        _runner.Step();
+        return _runner.Time.FrameCount;
+    }
+
+    [Benchmark(Description = "frame with a save written, renamed and flushed on the frame")]
     public long SaveAndFlushOnTheFrame()
     {
         _saver.Mode = SaveMode.WriteAndFlush;
+        _saver.Store = _onTheSpot;
         _runner.Step();
         return _runner.Time.FrameCount;
     }
@@ -118,17 +147,19 @@ public class SettingsSaveBenchmark
 
         public SaveMode Mode { get; set; }
 
+        public StoredSettings? Store { get; set; }
+
         protected override void Update()
         {
-            if (Mode == SaveMode.None)
+            if (Mode == SaveMode.None || Store is null)
             {
                 return;
             }
 
-            Settings.SetInt("counter", ++_value);
+            Store.SetInt("counter", ++_value);
             if (Mode == SaveMode.WriteAndFlush)
             {
-                var file = EngineContext.Current.StoredSettings.FilePath!;
+                var file = Store.FilePath!;
                 Posix.FlushToDisk(file);
                 Posix.FlushToDisk(Path.GetDirectoryName(file)!);
             }

@@ -172,22 +172,23 @@ public static partial class RatioRun
         }
     }
 
+    // The spa scene's p99 is taken with the frame cap lifted: capped, every interval is at least a
+    // period (16.67 ms) whatever the frame cost, while the anchor's frames are not capped, so the
+    // ratio would measure the cap. The capped run gives the p50 (60 fps held) beside it. The bare
+    // frames are measured before and after the game's uncapped run and pooled, so a change of the
+    // machine's load during the run weighs on both.
     private static string W3SpaP99()
     {
         NeedDisplay();
         var bare = new BusyFrameBenchmark();
         bare.Setup();
         var frames = new List<double>();
+        string uncapped;
         try
         {
-            for (var i = 0; i < 720; i++)
-            {
-                var t = Time(bare.BareRaylib);
-                if (i >= 120)
-                {
-                    frames.Add(t);
-                }
-            }
+            BareFrames(bare, frames, warmUp: 120, count: 300);
+            uncapped = RunGame("ratios", "--autoplay", "--seed", "3", "--frame-stats", "--no-frame-cap").Output;
+            BareFrames(bare, frames, warmUp: 30, count: 300);
         }
         finally
         {
@@ -196,18 +197,34 @@ public static partial class RatioRun
 
         frames.Sort();
         var bareP99 = frames[(int)Math.Ceiling(0.99 * frames.Count) - 1];
+        var capped = RunGame("ratios", "--autoplay", "--seed", "3", "--frame-stats").Output;
 
-        var (output, _) = RunGame("ratios", "--autoplay", "--seed", "3", "--frame-stats");
+        var (_, p99) = SpaInterval(uncapped);
+        var (p50, cappedP99) = SpaInterval(capped);
+        return $"ratio {Ratio(p99, bareP99)}: frame interval p99 of the spa scene in the window without the frame cap (autoplay, seed 3, the whole scene) {Ms(p99)} over the W3 bare Raylib-cs busy frame p99 {Ms(bareP99)}; at the game's 60 fps the interval p50 {Ms(p50)}, p99 {Ms(cappedP99)}";
+    }
 
+    private static void BareFrames(BusyFrameBenchmark bare, List<double> frames, int warmUp, int count)
+    {
+        for (var i = 0; i < warmUp + count; i++)
+        {
+            var t = Time(bare.BareRaylib);
+            if (i >= warmUp)
+            {
+                frames.Add(t);
+            }
+        }
+    }
+
+    private static (double P50, double P99) SpaInterval(string output)
+    {
         var m = SpaStats().Match(output);
         if (!m.Success)
         {
             throw new InvalidOperationException("The game's window run gave no frame-stats line for CaseSpaScene.");
         }
 
-        var p50 = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-        var p99 = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
-        return $"ratio {Ratio(p99, bareP99)}: frame interval p99 of the spa scene in the window (autoplay, seed 3, the whole scene; p50 {Ms(p50)}) {Ms(p99)} over the W3 bare Raylib-cs busy frame p99 {Ms(bareP99)}";
+        return (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
     }
 
     // A hundred headless games in one process; the cache of case art fills over the first ten.

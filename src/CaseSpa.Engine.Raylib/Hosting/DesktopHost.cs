@@ -16,6 +16,8 @@ namespace CaseSpa.Engine.Raylib;
 public sealed class DesktopHost(EngineContext context)
 {
     private const double SaveDelay = 1.0;
+    private const int IconSize = 64;
+    private const int WarmUpFromFrame = 1;
     private static readonly TimeSpan WarmUpBudget = TimeSpan.FromMilliseconds(4);
     private static readonly int PreloadThreads = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
@@ -34,7 +36,9 @@ public sealed class DesktopHost(EngineContext context)
     private double _placementChangedAt = -1;
     private int _frameRate;
     private double _presentMs;
+    private double _warmUpMs;
     private GlWarmUp? _warmUp;
+    private Task<byte[]?>? _icon;
 
     public EngineContext Context { get; } = context;
 
@@ -90,6 +94,11 @@ public sealed class DesktopHost(EngineContext context)
         Rl.SetWindowMinSize(WindowPlacement.MinimumHeight * screen.Width / screen.Height, WindowPlacement.MinimumHeight);
         Rl.ClearWindowState(ConfigFlags.HiddenWindow);
 
+        // Raylib learns the placed size from the window system's events: taken now, the first
+        // frame is presented at the size the later ones have, and the driver prepares one way of
+        // scaling the picture into the window at start instead of a second one in the next frame.
+        Rl.PollInputEvents();
+
         if (!MouseButtonHook.TryInstall(_buttons, out var unhooked))
         {
             Log.Info($"Window: mouse buttons are sampled once a frame ({unhooked}); a tap shorter than a frame may be missed.");
@@ -121,6 +130,7 @@ public sealed class DesktopHost(EngineContext context)
         var shotIndex = 0;
         var frame = 0;
         var stats = options.FrameStats;
+        var trace = FrameTrace.FromEnvironment(_device);
         long? lastEnd = null;
         while (!Rl.WindowShouldClose() && !Context.Application.QuitRequested && (frames is null || frame < frames))
         {
@@ -163,25 +173,35 @@ public sealed class DesktopHost(EngineContext context)
 
             Present(hovered);
             var frameEnd = Stopwatch.GetTimestamp();
-            stats?.Add(
-                Context.Scenes.ActiveScene.Name,
-                lastEnd is { } last ? Stopwatch.GetElapsedTime(last, frameEnd).TotalMilliseconds : null,
-                Stopwatch.GetElapsedTime(stepStart, stepEnd).TotalMilliseconds,
-                Stopwatch.GetElapsedTime(stepEnd, drawEnd).TotalMilliseconds,
-                _presentMs);
+            var interval = lastEnd is { } last ? Stopwatch.GetElapsedTime(last, frameEnd).TotalMilliseconds : (double?)null;
+            var stepMs = Stopwatch.GetElapsedTime(stepStart, stepEnd).TotalMilliseconds;
+            var drawMs = Stopwatch.GetElapsedTime(stepEnd, drawEnd).TotalMilliseconds;
+            stats?.Add(Context.Scenes.ActiveScene.Name, interval, stepMs, drawMs, _presentMs);
+            trace?.Frame(frame, Context.Scenes.ActiveScene.Name, _runner.Time.TimeAsDouble, _frameRate, interval, stepMs, drawMs, _presentMs, _warmUpMs);
             lastEnd = frameEnd;
             if (frame == 0)
             {
                 var started = Process.GetCurrentProcess().StartTime;
                 Log.Info($"Window: first frame presented {(DateTime.Now - started).TotalMilliseconds:0} ms after the program started.");
                 options.OnFirstFrame?.Invoke();
-                if (options.PreloadResources)
-                {
-                    _warmUp = new GlWarmUp(_device, Context);
-                }
 
-                // Drawn from the art, which takes a while: the game shows first.
-                SetIcon();
+                // Drawn from the art, which takes a while (a frame's worth): the game shows first,
+                // and the icon is drawn beside it and set in the first frame after it is ready.
+                _icon = Task.Run(() => WindowIcon.Render(IconSize));
+            }
+
+            // Not in the frame after the first: the window's first frames still cost the driver
+            // more than one period (the window is being shown), and a compile on top of them was
+            // one frame too many.
+            if (frame == WarmUpFromFrame && options.PreloadResources)
+            {
+                _warmUp = new GlWarmUp(_device, Context);
+            }
+
+            if (_icon is { IsCompleted: true } icon)
+            {
+                _icon = null;
+                SetIcon(icon);
             }
 
             TrackPlacement();
@@ -345,13 +365,15 @@ public sealed class DesktopHost(EngineContext context)
         _presentMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
         // In the time the pacer would sleep anyway.
+        var warmUpStart = Stopwatch.GetTimestamp();
         _warmUp?.Step(WarmUpBudget);
+        _warmUpMs = Stopwatch.GetElapsedTime(warmUpStart).TotalMilliseconds;
         _pacer.EndFrame(_frameRate);
     }
 
     private void ApplyFrameRate(DesktopOptions options)
     {
-        var wanted = Context.Application.TargetFrameRate > 0 ? Context.Application.TargetFrameRate : options.DefaultFrameRate;
+        var wanted = !options.FrameCap ? 0 : Context.Application.TargetFrameRate > 0 ? Context.Application.TargetFrameRate : options.DefaultFrameRate;
         if (wanted != _frameRate)
         {
             // raylib's own limiter sleeps past its deadlines; the pacer keeps the rate.
@@ -371,11 +393,16 @@ public sealed class DesktopHost(EngineContext context)
         _lastSaved = stored ?? default;
     }
 
-    private static void SetIcon()
+    private static void SetIcon(Task<byte[]?> rendered)
     {
-        const int size = 64;
-        var pixels = WindowIcon.Render(size);
-        if (pixels is null)
+        const int size = IconSize;
+        if (rendered.IsFaulted)
+        {
+            Log.Warning($"The window icon could not be drawn ({rendered.Exception.InnerException?.Message}); the window keeps the system's icon.");
+            return;
+        }
+
+        if (rendered.Result is not { } pixels)
         {
             return;
         }

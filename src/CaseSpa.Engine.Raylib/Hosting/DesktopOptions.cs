@@ -24,6 +24,9 @@ public sealed record DesktopOptions
     /// <summary>Frames per second when the game sets none.</summary>
     public int DefaultFrameRate { get; init; } = 60;
 
+    /// <summary>False draws every frame as soon as the last is presented, whatever rate the game asks for (for measuring a frame's own cost).</summary>
+    public bool FrameCap { get; init; } = true;
+
     /// <summary>Called once when the first frame has been presented (for start-up measurements).</summary>
     public Action? OnFirstFrame { get; init; }
 

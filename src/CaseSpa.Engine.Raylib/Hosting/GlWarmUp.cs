@@ -6,7 +6,8 @@ namespace CaseSpa.Engine.Raylib;
 /// <summary>
 /// Spends the spare end of frames getting the OpenGL device ready for what the game will draw:
 /// every registered shader compiled and drawn once with its own blend state, and every picture in
-/// the resource cache (which the preloader fills behind the splash) uploaded. Done at first use,
+/// the resource cache (which the preloader fills behind the splash) uploaded, the fonts' atlases
+/// at every size included. Done at first use,
 /// each of these stops a frame in the middle of play (a brush's first stroke, a scene's first
 /// frame); done here they happen while the splash plays. Work goes in small items until the
 /// budget of the frame is spent; an item already started is finished, so a long compile still
@@ -51,7 +52,7 @@ internal sealed class GlWarmUp(OpenGlDevice device, EngineContext context)
         }
 
         _seenShaders = shaderCount;
-        foreach (var texture in context.Resources.CachedTextures())
+        foreach (var texture in context.Resources.CachedTextures().Concat(context.Resources.Cached<Font>().SelectMany(f => f.AtlasLevels)))
         {
             if (Stopwatch.GetElapsedTime(start) >= budget)
             {

@@ -85,6 +85,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         CheckThread();
         ArgumentNullException.ThrowIfNull(texture);
         var target = GlRenderTarget.Create(texture.Width, texture.Height, texture.HasDepth);
+        TargetsCreated++;
         ClearTarget(target, true, true, Color.Clear);
         return target;
     }
@@ -126,8 +127,15 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         }
 
         var surface = Target(target);
+        if (CullOutside && material.Shader.Reduction is null && OutsideClipVolume(geometry.Positions, transform))
+        {
+            CulledDraws++;
+            return;
+        }
+
         var state = BlendState.From(material);
         Rlgl.DrawRenderBatchActive();
+        CountSwitch(surface);
         Bind(surface);
 
         if (surface.HasDepth)
@@ -298,6 +306,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         }
 
         program = GlProgram.Compile(shader);
+        ProgramsCompiled++;
         if (program is null)
         {
             Log.Error($"The shader \"{shader.Name}\" does not compile or link on this OpenGL driver; its draws are skipped.");
@@ -381,6 +390,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
             _snapshot = GlRenderTarget.Create(target.Width, target.Height, false);
         }
 
+        Snapshots++;
         GlApi.BindFramebuffer(GlApi.ReadFramebuffer, target.Framebuffer);
         GlApi.BindFramebuffer(GlApi.DrawFramebuffer, _snapshot.Framebuffer);
         GlApi.BlitFramebuffer(0, 0, target.Width, target.Height, 0, 0, target.Width, target.Height, GlApi.ColorBufferBit, GlApi.Nearest);
@@ -418,7 +428,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         GlApi.Disable(GlApi.ScissorTest);
     }
 
-    private static void ClearTarget(GlRenderTarget target, bool clearDepth, bool clearColor, Color color)
+    private void ClearTarget(GlRenderTarget target, bool clearDepth, bool clearColor, Color color)
     {
         var mask = (clearColor ? GlApi.ColorBufferBit : 0) | (clearDepth && target.HasDepth ? GlApi.DepthBufferBit : 0);
         if (mask == 0)
@@ -427,6 +437,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        CountSwitch(target);
         Bind(target);
         Rlgl.ColorMask(true, true, true, true);
         GlApi.DepthMask(1);

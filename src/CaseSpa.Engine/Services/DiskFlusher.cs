@@ -6,55 +6,36 @@ namespace CaseSpa.Engine;
 /// needs the disk, and waiting for a busy disk on the game thread would stall a frame. Requests
 /// that arrive while a flush runs are served by one more flush afterwards.
 /// </summary>
-internal sealed class DiskFlusher(string filePath, Action<string> warn)
+internal sealed class DiskFlusher
 {
-    private readonly Lock _gate = new();
-    private Task _running = Task.CompletedTask;
-    private bool _queued;
+    private readonly string _filePath;
+    private readonly Action<string> _warn;
+    private readonly CoalescedWorker _worker;
+
+    public DiskFlusher(string filePath, Action<string> warn)
+    {
+        _filePath = filePath;
+        _warn = warn;
+        _worker = new CoalescedWorker(Run);
+    }
 
     /// <summary>Asks for a flush; returns at once.</summary>
-    public void Request()
-    {
-        lock (_gate)
-        {
-            if (_queued)
-            {
-                return;
-            }
-
-            _queued = true;
-            _running = _running.ContinueWith(_ => Run(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        }
-    }
+    public void Request() => _worker.Request();
 
     /// <summary>Waits until every flush asked for so far is done.</summary>
-    public void Wait()
-    {
-        Task running;
-        lock (_gate)
-        {
-            running = _running;
-        }
-
-        running.Wait();
-    }
+    public void Wait() => _worker.Wait();
 
     private void Run()
     {
-        lock (_gate)
-        {
-            _queued = false;
-        }
-
         if (!Posix.Available)
         {
             return;
         }
 
-        var folder = Path.GetDirectoryName(filePath);
-        if (!Posix.FlushToDisk(filePath) || (folder is not null && !Posix.FlushToDisk(folder)))
+        var folder = Path.GetDirectoryName(_filePath);
+        if (!Posix.FlushToDisk(_filePath) || (folder is not null && !Posix.FlushToDisk(folder)))
         {
-            warn($"Stored settings: {filePath} could not be flushed to the disk; it is written, but a power cut could lose the last change.");
+            _warn($"Stored settings: {_filePath} could not be flushed to the disk; it is written, but a power cut could lose the last change.");
         }
     }
 }

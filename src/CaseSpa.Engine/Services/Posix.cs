@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 namespace CaseSpa.Engine;
 
 /// <summary>
-/// The few C library calls the file-handling services need and .NET does not offer: the type of
-/// a file without opening it (opening a FIFO blocks), and flushing a file or a folder to the disk
-/// by path. Linux only; callers check <see cref="Available"/> first.
+/// The few C library calls the file-handling services need and .NET does not offer: the type and
+/// owner of a file without opening it (opening a FIFO blocks), flushing a file or a folder to the
+/// disk by path, and whether a folder lives in memory (tmpfs). Linux only; callers check
+/// <see cref="Available"/> first.
 /// </summary>
 internal static partial class Posix
 {
@@ -35,6 +36,8 @@ internal static partial class Posix
     public const int AtFdCwd = -100;
     public const int AtSymlinkNoFollow = 0x100;
     public const uint StatxType = 0x0001;
+    public const uint StatxMode = 0x0002;
+    public const uint StatxUid = 0x0008;
     public const int ReadOnly = 0;
     public const int NonBlocking = 0x800;
     public const int CloseOnExec = 0x80000;
@@ -51,6 +54,11 @@ internal static partial class Posix
     // struct statx keeps one layout on every architecture; stx_mode is the 16-bit field at 28.
     private const int StatxSize = 256;
     private const int StatxModeOffset = 28;
+    private const int StatxUidOffset = 20;
+
+    // f_type opens struct statfs as a machine word on every architecture Linux runs .NET on.
+    private const int StatfsSize = 512;
+    private const long TmpfsMagic = 0x01021994;
 
     /// <summary>The file type bits of <paramref name="path"/>, or the error number when it cannot be looked at.</summary>
     public static bool TryFileType(string path, bool followLinks, out ushort type, out int error)
@@ -67,6 +75,38 @@ internal static partial class Posix
         type = (ushort)(BitConverter.ToUInt16(buffer[StatxModeOffset..]) & TypeMask);
         error = 0;
         return true;
+    }
+
+    /// <summary>The owner and the full mode bits (type and permissions) of <paramref name="path"/> itself, a link not followed.</summary>
+    public static bool TryOwnerAndMode(string path, out uint owner, out ushort mode)
+    {
+        Span<byte> buffer = stackalloc byte[StatxSize];
+        if (Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType | StatxMode | StatxUid, ref MemoryMarshal.GetReference(buffer)) != 0)
+        {
+            owner = 0;
+            mode = 0;
+            return false;
+        }
+
+        owner = BitConverter.ToUInt32(buffer[StatxUidOffset..]);
+        mode = BitConverter.ToUInt16(buffer[StatxModeOffset..]);
+        return true;
+    }
+
+    /// <summary>The user the process acts as.</summary>
+    public static uint EffectiveUserId() => GetEffectiveUserId();
+
+    /// <summary>True when <paramref name="path"/> is on a file system kept in memory, which never waits for a disk.</summary>
+    public static bool IsInMemoryFileSystem(string path)
+    {
+        Span<byte> buffer = stackalloc byte[StatfsSize];
+        if (Statfs(path, ref MemoryMarshal.GetReference(buffer)) != 0)
+        {
+            return false;
+        }
+
+        long type = IntPtr.Size == 8 ? BitConverter.ToInt64(buffer) : BitConverter.ToInt32(buffer);
+        return type == TmpfsMagic;
     }
 
     /// <summary>Flushes a file or a folder to the disk; false when it cannot be opened or flushed.</summary>
@@ -90,6 +130,12 @@ internal static partial class Posix
 
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Statx(int directory, string path, int flags, uint mask, ref byte buffer);
+
+    [LibraryImport("libc", EntryPoint = "statfs", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Statfs(string path, ref byte buffer);
+
+    [LibraryImport("libc", EntryPoint = "geteuid")]
+    private static partial uint GetEffectiveUserId();
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags);

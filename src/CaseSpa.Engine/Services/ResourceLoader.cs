@@ -175,6 +175,16 @@ public sealed class ResourceLoader
         }
     }
 
+    /// <summary>The distinct cached assets of kind <typeparamref name="T"/>.</summary>
+    internal IReadOnlyList<T> Cached<T>()
+        where T : class
+    {
+        lock (_gate)
+        {
+            return [.. _cache.Values.OfType<T>().Distinct()];
+        }
+    }
+
     public void ClearCache()
     {
         lock (_gate)

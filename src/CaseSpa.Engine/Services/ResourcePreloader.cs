@@ -1,7 +1,7 @@
 namespace CaseSpa.Engine;
 
 /// <summary>
-/// Decodes every picture and sound under the resources folder into a context's resource cache on a
+/// Decodes every picture, sound and font under the resources folder into a context's resource cache on a
 /// background thread, so that a scene that loads later finds its art decoded instead of stopping
 /// the frame to read PNGs (the menu and the spa scene each spent some 70 ms on that in their first
 /// frame). The window starts it as it opens; headless runs, whose frames are counted rather
@@ -45,6 +45,8 @@ public static class ResourcePreloader
     /// <summary>The files to load, shared by the threads that take them one by one.</summary>
     private sealed class Work
     {
+        private const string FontFolder = "Fonts/";
+
         private readonly EngineContext _context;
         private readonly string? _root;
         private readonly List<string> _files = [];
@@ -74,6 +76,10 @@ public static class ResourcePreloader
                     // A sprite brings its texture along: both kinds end up cached.
                     ".png" => resources.Load<Sprite>(path),
                     ".wav" => resources.Load<AudioClip>(path),
+
+                    // The first text of a run read the metrics and built the atlas's smaller
+                    // copies in the middle of a frame (half of the spa scene's first frame).
+                    ".json" when path.StartsWith(FontFolder, StringComparison.Ordinal) => Font.Load(path),
                     _ => null,
                 };
                 loaded += asset is null ? 0 : 1;

@@ -4,17 +4,27 @@ using System.Text;
 namespace CaseSpa.Engine;
 
 /// <summary>
-/// The persistent key → integer store; a missing key reads 0. Every change is written through at
-/// once, and several processes may share the file (headless runs on one data folder, tools):
+/// The persistent key → integer store; a missing key reads 0. A change is safe from a killed
+/// process as soon as the call that made it returns, and several processes may share the file
+/// (headless runs on one data folder, tools):
 /// <list type="bullet">
+/// <item>a change never waits for the disk on the caller's thread: it goes at once into this
+/// store's file of pending changes in a private folder in memory (<see cref="PendingChanges"/>),
+/// and a worker writes it into the settings file shortly after. Even creating or renaming a file in
+/// the data folder can wait tens of milliseconds for a busy disk (a replaced file's blocks are freed
+/// and discarded on the spot, a folder block being written locks every look-up in it), which is a
+/// visible hitch in a frame. A store that opens the file takes over what ended processes left
+/// pending, so a kill loses nothing;</item>
 /// <item>a change is merged, not overwritten: under an advisory lock the file is read again, this
 /// store's own changed keys are applied to it, and the result is written, so nobody loses the
 /// keys another process wrote meanwhile;</item>
-/// <item>the result goes to a temporary file of a name of its own and is renamed over the old
-/// file, so a reader or a crash sees the old file or the new one, never a part of one;</item>
-/// <item>the flush to the disk runs on a worker thread: the rename already protects against a
-/// killed process, and a busy disk must not stall the frame; <see cref="Close"/> waits for it.</item>
+/// <item>the result goes to a temporary file of a name of its own and is renamed over the old file,
+/// so a reader or a crash sees the old file or the new one, never a part of one; the flush to the
+/// disk follows on a worker. <see cref="Flush"/> waits until every change is in the file,
+/// <see cref="Close"/> also until the disk has it.</item>
 /// </list>
+/// Where no private folder in memory can be had, each change is written and renamed into place
+/// before the call returns, and only the flush to the disk runs on a worker.
 /// A file that is not a store at all is set aside ("….damaged-&lt;time&gt;") with one warning and
 /// the store starts empty; a store with some bad values keeps every good key, drops each bad one
 /// with one warning, keeps a copy of the original aside and writes the cleaned file. A file that
@@ -32,7 +42,10 @@ public sealed class StoredSettings
     // This store's changes not yet in the file; null marks a deleted key.
     private readonly Dictionary<string, int?> _pending = new(StringComparer.Ordinal);
     private readonly LogHub _log;
+    private readonly PendingChanges? _pendingFile;
+    private readonly CoalescedWorker? _writer;
     private readonly DiskFlusher? _flusher;
+    private bool _pendingFileFailed;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>; the file need not exist.</summary>
     public StoredSettings(string filePath)
@@ -42,12 +55,27 @@ public sealed class StoredSettings
 
     /// <summary>The same, waiting at most <paramref name="lockWait"/> for another writer each time.</summary>
     public StoredSettings(string filePath, TimeSpan lockWait)
+        : this(filePath, lockWait, writeBehind: true)
+    {
+    }
+
+    /// <summary>
+    /// The same; with <paramref name="writeBehind"/> false each change is written and renamed into
+    /// place before the call returns, as where no private folder in memory exists.
+    /// </summary>
+    internal StoredSettings(string filePath, TimeSpan lockWait, bool writeBehind)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         LockWait = lockWait;
         _log = EngineContext.Current.Log;
         FilePath = Path.GetFullPath(filePath);
+        _pendingFile = writeBehind ? PendingChanges.For(FilePath) : null;
         _flusher = new DiskFlusher(FilePath, _log.Warning);
+        if (_pendingFile is not null)
+        {
+            _writer = new CoalescedWorker(WriteBehind);
+        }
+
         Load();
     }
 
@@ -65,6 +93,12 @@ public sealed class StoredSettings
 
     /// <summary>Why the file is left alone (it exists but cannot be read); null while the store writes it.</summary>
     public string? LeftAloneBecause { get; private set; }
+
+    /// <summary>
+    /// The file that holds this store's changes until they are in the settings file; null where
+    /// each change is written on the spot.
+    /// </summary>
+    public string? PendingChangesPath => _pendingFile?.FilePath;
 
     /// <summary>A store that keeps its values in memory only (the default of a new context).</summary>
     public static StoredSettings InMemory() => new();
@@ -103,7 +137,7 @@ public sealed class StoredSettings
         }
     }
 
-    /// <summary>Sets the value and writes the store through before returning.</summary>
+    /// <summary>Sets the value; when this returns, the change survives a killed process.</summary>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -156,17 +190,30 @@ public sealed class StoredSettings
     }
 
     /// <summary>
-    /// Makes sure the file holds every value. Changes are written at once anyway; this retries a
-    /// write that failed earlier (a full disk, another process holding the lock too long).
+    /// Waits until the file holds every change: written and renamed into place. This also retries a
+    /// write that failed earlier (a full disk, another process holding the lock too long). False
+    /// when some change could still not be written; it stays pending.
     /// </summary>
-    public void Flush()
+    public bool Flush()
     {
+        if (_writer is not null)
+        {
+            _writer.Request();
+            _writer.Wait();
+            lock (_gate)
+            {
+                return _pending.Count == 0;
+            }
+        }
+
         lock (_gate)
         {
             if (_pending.Count > 0)
             {
-                Save();
+                SaveNow();
             }
+
+            return _pending.Count == 0;
         }
     }
 
@@ -214,29 +261,42 @@ public sealed class StoredSettings
                 return;
             }
 
-            if (text is null)
+            var cleaned = false;
+            if (text is not null)
             {
-                return;
-            }
-
-            if (!StoredSettingsFormat.TryParse(text, out var values, out var dropped, out var problem))
-            {
-                SetAside(target, problem, held is not null);
-                return;
-            }
-
-            foreach (var (key, value) in values)
-            {
-                _values[key] = value;
-            }
-
-            if (dropped.Count > 0)
-            {
-                KeepCopyOfDamaged(target, dropped);
-                if (held is not null)
+                if (StoredSettingsFormat.TryParse(text, out var values, out var dropped, out var problem))
                 {
-                    Write(target, _values);
+                    foreach (var (key, value) in values)
+                    {
+                        _values[key] = value;
+                    }
+
+                    if (dropped.Count > 0)
+                    {
+                        KeepCopyOfDamaged(target, dropped);
+                        cleaned = true;
+                    }
                 }
+                else
+                {
+                    SetAside(target, problem, held is not null);
+                    if (held is null)
+                    {
+                        return;
+                    }
+                }
+            }
+
+            if (held is null)
+            {
+                return;
+            }
+
+            // What ended runs had not written yet goes in first, before any change of this run.
+            var leftovers = TakeOverLeftovers(_values);
+            if ((cleaned || leftovers.Count > 0) && WriteFile(target, _values))
+            {
+                ForgetLeftovers(leftovers);
             }
         }
     }
@@ -352,7 +412,7 @@ public sealed class StoredSettings
         }
     }
 
-    // Called under _gate.
+    // Called under _gate, by the thread that made the change.
     private void Save()
     {
         if (FilePath is null)
@@ -367,58 +427,43 @@ public sealed class StoredSettings
             return;
         }
 
+        if (_pendingFile is null)
+        {
+            SaveNow();
+            return;
+        }
+
         try
         {
-            var folder = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(folder))
+            _pendingFile.Write(_pending);
+            _pendingFileFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_pendingFileFailed)
             {
-                Directory.CreateDirectory(folder);
+                _pendingFileFailed = true;
+                _log.Warning($"Stored settings: cannot keep the change in {_pendingFile.FilePath} ({e.Message}); it goes into {FilePath} in a moment, and a kill before that would lose it.");
             }
+        }
 
-            using var held = AdvisoryFileLock.TryAcquire(LockPath, LockWait);
-            if (held is null)
+        _writer!.Request();
+    }
+
+    // Called under _gate where changes are written on the spot.
+    private void SaveNow()
+    {
+        try
+        {
+            using var held = LockForWriting();
+            if (held is null || !TryRead(out var text, out var target))
             {
-                _log.Warning($"Stored settings: another program has held {LockPath} for {LockWait.TotalSeconds:0} s; the change is kept and written with the next one.");
                 return;
             }
 
-            if (!TryRead(out var text, out var target))
-            {
-                return;
-            }
-
-            // What other processes wrote meanwhile, then this store's own changes on top.
-            var merged = new Dictionary<string, int>(StringComparer.Ordinal);
-            if (text is not null)
-            {
-                if (StoredSettingsFormat.TryParse(text, out var onDisk, out var dropped, out var problem))
-                {
-                    merged = onDisk;
-                    if (dropped.Count > 0)
-                    {
-                        KeepCopyOfDamaged(target, dropped);
-                    }
-                }
-                else
-                {
-                    SetAside(target, problem, replace: true);
-                    merged = new Dictionary<string, int>(_values, StringComparer.Ordinal);
-                }
-            }
-
-            foreach (var (key, value) in _pending)
-            {
-                if (value is { } v)
-                {
-                    merged[key] = v;
-                }
-                else
-                {
-                    merged.Remove(key);
-                }
-            }
-
-            if (!Write(target, merged))
+            var merged = OnDisk(text, target, _values);
+            Apply(_pending, merged);
+            if (!WriteFile(target, merged))
             {
                 return;
             }
@@ -437,8 +482,179 @@ public sealed class StoredSettings
         }
     }
 
-    // Under the lock: a temporary of this write's own, then the rename; the disk flush follows on a worker.
-    private bool Write(string target, Dictionary<string, int> values)
+    // The worker's run: the changes pending when it starts go into the file. The caller's thread may
+    // make more meanwhile; those stay pending for the next run.
+    private void WriteBehind()
+    {
+        Dictionary<string, int?> changes;
+        Dictionary<string, int> view;
+        lock (_gate)
+        {
+            if (_pending.Count == 0 || LeftAloneBecause is not null)
+            {
+                return;
+            }
+
+            changes = new Dictionary<string, int?>(_pending, StringComparer.Ordinal);
+            view = new Dictionary<string, int>(_values, StringComparer.Ordinal);
+        }
+
+        try
+        {
+            using (var held = LockForWriting())
+            {
+                if (held is null || !TryRead(out var text, out var target))
+                {
+                    return;
+                }
+
+                var merged = OnDisk(text, target, view);
+                var leftovers = TakeOverLeftovers(merged);
+                Apply(changes, merged);
+                if (!WriteFile(target, merged))
+                {
+                    return;
+                }
+
+                // Still under the advisory lock: whoever writes next finds the pending file already
+                // without what is now in the settings file, so an ended run's file is never applied
+                // over a newer value.
+                lock (_gate)
+                {
+                    foreach (var (key, value) in changes)
+                    {
+                        if (_pending.TryGetValue(key, out var now) && now == value)
+                        {
+                            _pending.Remove(key);
+                        }
+                    }
+
+                    _values.Clear();
+                    foreach (var (key, value) in merged)
+                    {
+                        _values[key] = value;
+                    }
+
+                    Apply(_pending, _values);
+                    try
+                    {
+                        _pendingFile!.Write(_pending);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        _log.Warning($"Stored settings: cannot update {_pendingFile!.FilePath} ({e.Message}); a later run may apply its older changes again.");
+                    }
+                }
+
+                ForgetLeftovers(leftovers);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Stored settings: cannot write {FilePath} ({e.Message}); the change is kept and written with the next one.");
+        }
+        catch (Exception e)
+        {
+            // A worker must never take the game down; the change stays pending.
+            _log.Error($"Stored settings: writing {FilePath} failed unexpectedly ({e.GetType().Name}: {e.Message}); the change is kept and written with the next one.");
+        }
+    }
+
+    private AdvisoryFileLock? LockForWriting()
+    {
+        var folder = Path.GetDirectoryName(FilePath);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var held = AdvisoryFileLock.TryAcquire(LockPath, LockWait);
+        if (held is null)
+        {
+            _log.Warning($"Stored settings: another program has held {LockPath} for {LockWait.TotalSeconds:0} s; the change is kept and written with the next one.");
+        }
+
+        return held;
+    }
+
+    // What the file holds now, other processes' changes included; a damaged file is set aside and
+    // this store's own view stands in for it.
+    private Dictionary<string, int> OnDisk(string? text, string target, Dictionary<string, int> view)
+    {
+        if (text is null)
+        {
+            return new Dictionary<string, int>(StringComparer.Ordinal);
+        }
+
+        if (StoredSettingsFormat.TryParse(text, out var onDisk, out var dropped, out var problem))
+        {
+            if (dropped.Count > 0)
+            {
+                KeepCopyOfDamaged(target, dropped);
+            }
+
+            return onDisk;
+        }
+
+        SetAside(target, problem, replace: true);
+        return new Dictionary<string, int>(view, StringComparer.Ordinal);
+    }
+
+    private static void Apply(IEnumerable<KeyValuePair<string, int?>> changes, Dictionary<string, int> values)
+    {
+        foreach (var (key, value) in changes)
+        {
+            if (value is { } v)
+            {
+                values[key] = v;
+            }
+            else
+            {
+                values.Remove(key);
+            }
+        }
+    }
+
+    // Under the advisory lock: the changes of runs that ended before writing them, applied to
+    // values. Their files go only once the settings file holds them.
+    private List<PendingChanges.Leftover> TakeOverLeftovers(Dictionary<string, int> values)
+    {
+        if (_pendingFile is null)
+        {
+            return [];
+        }
+
+        List<PendingChanges.Leftover> leftovers;
+        try
+        {
+            leftovers = _pendingFile.LeftByEndedRuns(_log.Warning);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Stored settings: cannot look for changes ended runs left in {_pendingFile.Folder} ({e.Message}); they are taken over later.");
+            return [];
+        }
+
+        foreach (var leftover in leftovers)
+        {
+            Apply(leftover.Changes, values);
+        }
+
+        return leftovers;
+    }
+
+    private void ForgetLeftovers(List<PendingChanges.Leftover> leftovers)
+    {
+        foreach (var leftover in leftovers)
+        {
+            PendingChanges.Remove(leftover);
+            _log.Info($"Stored settings: took over {leftover.Changes.Count} change(s) that an ended run (process {leftover.Pid}) had not written into {FilePath} yet.");
+        }
+    }
+
+    // Under the lock: a temporary of this write's own, then the rename; the disk flush follows on a
+    // worker of its own, so that Flush means "in the file" and only Close waits for the disk.
+    private bool WriteFile(string target, Dictionary<string, int> values)
     {
         var temp = $"{target}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
         try
@@ -447,7 +663,6 @@ public sealed class StoredSettings
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
-
                 // Where there is no flush by path afterwards, it happens here.
                 stream.Flush(flushToDisk: !Posix.Available);
             }

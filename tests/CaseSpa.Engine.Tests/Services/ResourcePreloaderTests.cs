@@ -41,7 +41,7 @@ public sealed class ResourcePreloaderTests
     }
 
     [Fact]
-    public void Preloading_decodes_pictures_and_sounds_into_the_cache_and_a_broken_file_only_warns()
+    public void Preloading_decodes_pictures_sounds_and_fonts_into_the_cache_and_a_broken_file_only_warns()
     {
         using var scope = new ServiceTestScope();
         var root = scope.PathOf("Resources");
@@ -51,6 +51,9 @@ public sealed class ResourcePreloaderTests
         File.WriteAllBytes(Path.Combine(root, "Cases", "Case.png"), picture.EncodeToPng());
         File.WriteAllBytes(Path.Combine(root, "Broken.png"), [1, 2, 3]);
         File.WriteAllText(Path.Combine(root, "notes.txt"), "not preloaded");
+        Directory.CreateDirectory(Path.Combine(root, "Fonts"));
+        File.WriteAllBytes(Path.Combine(root, "Fonts", "Tiny.png"), new Texture2D(8, 8).EncodeToPng());
+        File.WriteAllText(Path.Combine(root, "Fonts", "Tiny.json"), """{"image": "Tiny.png", "size": 8, "lineHeight": 10, "ascent": 8, "descent": 2, "glyphs": [{"code": 65, "x": 0, "y": 0, "width": 4, "height": 6, "bearingX": 0, "bearingY": 6, "advance": 5}]}""");
         scope.Context.Resources = new ResourceLoader(root);
 
         // On another thread, as the window runs it.
@@ -59,7 +62,12 @@ public sealed class ResourcePreloaderTests
             thread.Join();
         }
 
-        Assert.Equal(1, scope.Context.Resources.CachedTextureCount());
+        // The font's picture is a picture like any other; the font itself comes ready, its smaller atlases built.
+        Assert.Equal(2, scope.Context.Resources.CachedTextureCount());
+        var font = Assert.Single(scope.Context.Resources.Cached<Font>());
+        Assert.Same(font, Font.Load("Fonts/Tiny"));
+        Assert.True(font.TryGetGlyph('A', out _));
+        Assert.Empty(scope.Context.Resources.Cached<string>());
         var sprite = Resources.Load<Sprite>("Cases/Case");
         Assert.NotNull(sprite);
         Assert.Same(sprite.Texture, Resources.Load<Texture2D>("Cases/Case"));

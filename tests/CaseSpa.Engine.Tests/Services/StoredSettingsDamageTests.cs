@@ -109,6 +109,7 @@ public sealed class StoredSettingsDamageTests
 
         var store = new StoredSettings(file);
         store.SetInt("REMOVE_ADS", 1);
+        store.Flush();
 
         Assert.NotNull(new FileInfo(file).LinkTarget);
         Assert.Equal(["REMOVE_ADS", "Sticker_Cloud"], new StoredSettings(real).Keys);
@@ -142,11 +143,13 @@ public sealed class StoredSettingsDamageTests
         {
             Assert.NotNull(held);
             store.SetInt("Sticker_Cloud", 1);
+            Assert.False(store.Flush());
             Assert.False(File.Exists(file));
         }
 
-        var warning = Assert.Single(scope.Memory.Entries);
-        Assert.Contains(".lock", warning.Message, StringComparison.Ordinal);
+        // The change's own write and the flush's retry may have been one attempt or two.
+        Assert.NotEmpty(scope.Memory.Entries);
+        Assert.All(scope.Memory.Entries, warning => Assert.Contains(".lock", warning.Message, StringComparison.Ordinal));
         Assert.Equal(1, store.GetInt("Sticker_Cloud"));
 
         store.Close();

@@ -27,7 +27,9 @@ public sealed class StoredSettingsKillTests
             var confirmed = RunAndKill(file, TimeSpan.FromMilliseconds(50 + delays.Next(250)));
 
             var reopened = new StoredSettings(file);
-            Assert.Empty(scope.Memory.Entries);
+
+            // Taking over what the killed child left pending is said in an information line; nothing worse.
+            Assert.DoesNotContain(scope.Memory.Entries, e => e.Level != LogLevel.Info);
             Assert.Null(reopened.SetAsidePath);
 
             var counter = reopened.GetInt(Program.CounterKey);

@@ -62,11 +62,13 @@ public sealed class StoredSettingsSharingTests
                 b.WaitUntilWriting();
                 if (round < KillRounds)
                 {
-                    Thread.Sleep(random.Next(1, 40));
+                    // At a random point of the writer's progress rather than after a random time:
+                    // a change costs next to nothing now, so a timed kill would mostly come too late.
+                    a.WaitUntilPast(random.Next(KeysEach));
                     kills += a.Kill();
                     if (round % 2 == 1)
                     {
-                        Thread.Sleep(random.Next(1, 40));
+                        b.WaitUntilPast(random.Next(KeysEach));
                     }
 
                     kills += b.Kill();
@@ -105,7 +107,9 @@ public sealed class StoredSettingsSharingTests
         }
 
         Assert.Equal(2 * KeysEach, final.Keys.Count);
-        Assert.Empty(scope.Memory.Entries);
+
+        // Taking over what a killed writer left pending is said in an information line; nothing worse.
+        Assert.DoesNotContain(scope.Memory.Entries, e => e.Level != LogLevel.Info);
         Assert.Empty(Directory.GetFiles(scope.Folder, "*.tmp"));
     }
 
@@ -121,16 +125,20 @@ public sealed class StoredSettingsSharingTests
         second.SetInt("Sticker 2", 1);
         first.DeleteKey("Sticker 1");
         second.SetInt("REMOVE_ADS", 1);
+        first.Flush();
+        second.Flush();
 
         Assert.Equal(["REMOVE_ADS", "Sticker 2"], new StoredSettings(file).Keys);
 
         // A write also brings the other store's keys into view.
         Assert.Equal(1, second.GetInt("Sticker 2"));
         first.SetInt("KeyChain 3", 1);
+        first.Flush();
         Assert.Equal(1, first.GetInt("REMOVE_ADS"));
 
         // Several keys at once are one write merged the same way.
         second.SetInts(("window.x", 10), ("window.y", 20));
+        second.Flush();
         Assert.Equal(["KeyChain 3", "REMOVE_ADS", "Sticker 2", "window.x", "window.y"], new StoredSettings(file).Keys);
     }
 
@@ -138,7 +146,9 @@ public sealed class StoredSettingsSharingTests
     {
         private readonly Process _process;
         private readonly ManualResetEventSlim _ready = new();
+        private readonly object _progress = new();
         private volatile bool _done;
+        private int _written = -1;
 
         private Probe(Process process)
         {
@@ -148,6 +158,15 @@ public sealed class StoredSettingsSharingTests
                 if (e.Data == "done")
                 {
                     _done = true;
+                }
+
+                if (int.TryParse(e.Data, System.Globalization.CultureInfo.InvariantCulture, out var index))
+                {
+                    lock (_progress)
+                    {
+                        _written = index;
+                        Monitor.PulseAll(_progress);
+                    }
                 }
 
                 if (e.Data is not null)
@@ -176,6 +195,19 @@ public sealed class StoredSettingsSharingTests
         }
 
         public void WaitUntilWriting() => _ready.Wait(TimeSpan.FromSeconds(30));
+
+        /// <summary>Waits until the writer has written key <paramref name="index"/>, or has ended.</summary>
+        public void WaitUntilPast(int index)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            lock (_progress)
+            {
+                while (_written < index && !_done && !_process.HasExited && clock.Elapsed < TimeSpan.FromSeconds(30))
+                {
+                    Monitor.Wait(_progress, 10);
+                }
+            }
+        }
 
         /// <summary>Kills the writer; 1 when that cut a run short.</summary>
         public int Kill()

@@ -27,6 +27,7 @@ public sealed class StoredSettingsTests
         Assert.Equal(0, first.GetInt(key));
         first.SetInt(key, value);
         first.SetInt("other", 9);
+        first.Close();
 
         // A new store on the same file stands for the next run of the game.
         var second = new StoredSettings(file);
@@ -47,6 +48,7 @@ public sealed class StoredSettingsTests
 
         store.DeleteKey("Sticker 1");
         store.DeleteKey("never there");
+        Assert.True(store.Flush());
 
         var reopened = new StoredSettings(file);
         Assert.False(reopened.HasKey("Sticker 1"));
@@ -64,6 +66,7 @@ public sealed class StoredSettingsTests
         var store = new StoredSettings(file);
         store.SetInt("Sticker 3", 1);
         store.SetInt("REMOVE_ADS", 1);
+        store.Flush();
 
         var lines = File.ReadAllLines(file);
         Assert.Equal(["{", "  \"REMOVE_ADS\": 1,", "  \"Sticker 3\": 1", "}"], lines);
@@ -95,6 +98,7 @@ public sealed class StoredSettingsTests
         Assert.False(File.Exists(file));
 
         store.SetInt("REMOVE_ADS", 1);
+        store.Flush();
         Assert.Equal(1, new StoredSettings(file).GetInt("REMOVE_ADS"));
         Assert.Single(scope.Memory.Entries);
     }
@@ -125,10 +129,12 @@ public sealed class StoredSettingsTests
         var store = new StoredSettings(Path.Combine(blocker, "settings.json"));
 
         store.SetInt("REMOVE_ADS", 1);
-        store.Flush();
+        Assert.False(store.Flush());
 
         Assert.Equal(1, store.GetInt("REMOVE_ADS"));
-        Assert.Equal(2, scope.Memory.OfLevel(LogLevel.Warning).Count);
+        var warnings = scope.Memory.OfLevel(LogLevel.Warning);
+        Assert.NotEmpty(warnings);
+        Assert.All(warnings, w => Assert.Contains("cannot write", w.Message, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -142,7 +148,7 @@ public sealed class StoredSettingsTests
         store.SetInt("Sticker 1", 1);
 
         File.Delete(folder);
-        store.Flush();
+        Assert.True(store.Flush());
 
         Assert.Equal(1, new StoredSettings(file).GetInt("Sticker 1"));
     }
@@ -171,6 +177,7 @@ public sealed class StoredSettingsTests
         scope.Context.StoredSettings = new StoredSettings(file);
 
         Settings.SetInt("Sticker 5", 1);
+        Settings.Flush();
 
         Assert.Equal(1, new StoredSettings(file).GetInt("Sticker 5"));
     }

@@ -66,6 +66,7 @@ public class DecorationTests
             Assert.True(lines.IndexOf("here1") >= 0 && lines.IndexOf("here1") < lines.IndexOf("CompleteMethod"));
 
             // A second run on the same settings folder, as after closing the game.
+            rig.Game.Context.StoredSettings.Close();
             using var again = new SpaRig(settingsFolder: folder);
             Assert.Equal(Open, Lock(again.KeyChains[2]));
             Assert.Equal(Locked, Lock(again.Stickers[2]));

@@ -73,10 +73,12 @@ public class SettingsTests
 
         game.Click(game.Object("AdsOffSwitch"));
         Assert.True(game.Run(() => PexoraAds.Instance.stopShowingAds));
+        Assert.True(game.Context.StoredSettings.Flush());
         Assert.Equal(1, new StoredSettings(game.SettingsFile).GetInt(PexoraAds.RemoveAdsKey));
 
         game.Click(game.Object("AdsOffSwitch"));
         Assert.False(game.Run(() => PexoraAds.Instance.stopShowingAds));
+        Assert.True(game.Context.StoredSettings.Flush());
         Assert.Equal(0, new StoredSettings(game.SettingsFile).GetInt(PexoraAds.RemoveAdsKey));
     }
 

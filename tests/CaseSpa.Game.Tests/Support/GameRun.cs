@@ -175,6 +175,8 @@ internal sealed class GameRun : IDisposable
     /// <summary>Removes the folder unless the test handed it in (to open it again as a restart).</summary>
     public void Dispose()
     {
+        // As the game does when it ends: the stored settings are written and on the disk.
+        Context.StoredSettings.Close();
         if (!_ownsFolder)
         {
             return;

@@ -47,6 +47,9 @@ public sealed class Font
     /// <summary>The full-size atlas.</summary>
     public Texture2D Texture => _levels[0];
 
+    /// <summary>The atlas and its smaller copies, largest first: every picture text may be drawn from.</summary>
+    public IReadOnlyList<Texture2D> AtlasLevels => _levels;
+
     /// <summary>The game's font ("Fonts/Quicksand"), or null when the assets are missing.</summary>
     public static Font? Default => Load(DefaultPath);
 

@@ -105,12 +105,10 @@ public static class GrownUpsSettings
 
     private static int Percent(string key) => Settings.HasKey(key) ? Math.Clamp(Settings.GetInt(key), 0, 100) : 100;
 
-    // Each choice is written through at once: a parent who sets it and closes the game finds it again.
-    private static void Store(string key, int value)
-    {
-        Settings.SetInt(key, value);
-        Settings.Flush();
-    }
+    // A parent who sets a choice and closes (or kills) the game finds it again: the store keeps it
+    // safe when SetInt returns. No flush here: a slider sets its value every frame it is dragged,
+    // and a flush would wait for the disk each time.
+    private static void Store(string key, int value) => Settings.SetInt(key, value);
 
     private static void HideBanners(PexoraAds ads)
     {
