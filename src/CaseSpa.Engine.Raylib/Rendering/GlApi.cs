@@ -114,6 +114,10 @@ internal static unsafe partial class GlApi
 
     public static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexImage2D { get; private set; }
 
+    public static delegate* unmanaged<uint, byte> IsTexture { get; private set; }
+
+    public static delegate* unmanaged<uint, byte> IsFramebuffer { get; private set; }
+
     /// <summary>Resolves every entry point; throws with the missing name when one cannot be found.</summary>
     public static void Load()
     {
@@ -152,6 +156,8 @@ internal static unsafe partial class GlApi
         GenTextures = (delegate* unmanaged<int, uint*, void>)resolver.Get("glGenTextures");
         BindTexture = (delegate* unmanaged<uint, uint, void>)resolver.Get("glBindTexture");
         TexImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)resolver.Get("glTexImage2D");
+        IsTexture = (delegate* unmanaged<uint, byte>)resolver.Get("glIsTexture");
+        IsFramebuffer = (delegate* unmanaged<uint, byte>)resolver.Get("glIsFramebuffer");
         _loaded = true;
     }
 

@@ -86,7 +86,10 @@ internal sealed partial class GlRenderTarget
 
         Released = true;
 
-        // rlgl frees the attachments along with the framebuffer.
+        // rlgl deletes a framebuffer's depth attachment with it, but not its colour texture: left
+        // alone, every released target kept its pixels in the driver (a finished game's gallery
+        // picture and the case's paint layers, some 2 MB a game).
+        Rlgl.UnloadTexture(Color);
         Rlgl.UnloadFramebuffer(Framebuffer);
     }
 }
