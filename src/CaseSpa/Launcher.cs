@@ -15,40 +15,176 @@ public static class Launcher
 
     public static int Run(LaunchOptions options)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Headless)
+        {
+            using var headless = Prepare(options);
+            return headless.Refusal ?? Play(headless, options);
+        }
+
+        return OpenAndPlay(() => (Prepare(options), options));
+    }
+
+    /// <summary>
+    /// Whether a command line can only be a window run, or a refused one: then the window may
+    /// start opening before it is read. A headless run, the help and the version, and a response
+    /// file (which may hold any of them) are read first.
+    /// </summary>
+    public static bool MayOpenWindowFirst(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        return !args.Any(a => a.StartsWith("--headless", StringComparison.Ordinal)
+            || a.StartsWith('@')
+            || a is "--help" or "-h" or "-?" or "/?" or "/h" or "--version");
+    }
+
+    /// <summary>
+    /// <see cref="Run"/> for a command line that <see cref="MayOpenWindowFirst"/> allows:
+    /// <paramref name="readCommandLine"/> reads it on another thread and hands the options it
+    /// takes to the function it is given, while this thread opens the window hidden; a refused
+    /// command line closes the window unseen and ends with its exit code.
+    /// </summary>
+    public static int ReadAndRun(Func<Func<LaunchOptions, int>, int> readCommandLine)
+    {
+        ArgumentNullException.ThrowIfNull(readCommandLine);
+        return OpenAndPlay(() =>
+        {
+            Start? prepared = null;
+            LaunchOptions? chosen = null;
+            var code = readCommandLine(options =>
+            {
+                if (options.Headless)
+                {
+                    return Run(options);
+                }
+
+                chosen = options;
+                prepared = Prepare(options);
+                return prepared.Refusal ?? 0;
+            });
+            return prepared is { Refusal: null } && chosen is not null ? (prepared, chosen) : (Start.Refused(code), null);
+        });
+    }
+
+    // Opening a window takes a tenth of a second or more, nearly all of it in the windowing system
+    // and the OpenGL driver. It opens, hidden, while another thread checks the assets, takes the
+    // data folder and starts the services; it is shown only once all that has passed, so a start
+    // that is refused never shows a window.
+    private static int OpenAndPlay(Func<(Start Start, LaunchOptions? Options)> prepare)
+    {
+        var preparing = Task.Factory.StartNew(prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        StartupTrace.Mark("start-up work started");
+        bool opened;
+        IReadOnlyList<LogEntry> said;
+        using (var held = RaylibLog.Hold())
+        {
+            opened = DesktopHost.OpenHidden(reason => Refuse(preparing));
+            said = held.Lines;
+        }
+
+        var (start, options) = preparing.GetAwaiter().GetResult();
+        using (start)
+        {
+            if (start.Refusal is not null || options is null)
+            {
+                if (opened)
+                {
+                    GlWindow.Close();
+                }
+
+                return start.Refusal ?? 0;
+            }
+
+            // What the windowing system said while the window opened belongs in the game's log.
+            foreach (var entry in said)
+            {
+                start.Context.Log.Write(entry.Level, entry.Message);
+            }
+
+            StartupTrace.Mark("start-up checks joined");
+            return Play(start, options, windowOpen: opened);
+        }
+    }
+
+    // The window could not be made at all and the process is about to end: a refusal found
+    // meanwhile is what the person should read, and its exit code what a script should see.
+    private static void Refuse(Task<(Start Start, LaunchOptions? Options)> preparing)
+    {
+        if (preparing.GetAwaiter().GetResult().Start.Refusal is { } code)
+        {
+            Console.Error.Flush();
+            Environment.Exit(code);
+        }
+    }
+
+    /// <summary>
+    /// Everything that may refuse the start, in the order a person should hear about it, then the
+    /// services: a refusal has been said on the terminal when this returns one.
+    /// </summary>
+    private static Start Prepare(LaunchOptions options)
+    {
+        if (!options.Headless && !options.Offline)
+        {
+            PexoraStudio.ServerCommunicator.WarmUp();
+        }
+
         GameRegistration.RegisterAll();
         var scene = options.Scene ?? SceneRegistry.StartScene;
         if (scene is null)
         {
             Console.Error.WriteLine("No start scene is registered.");
-            return 2;
+            return Start.Refused(2);
         }
 
         var assets = AssetCheck.Start();
+        StartupTrace.Mark("asset names and sizes checked");
         if (assets.Failure is { } missing)
         {
             Console.Error.WriteLine(missing);
-            return AssetCheck.ExitCode;
+            return Start.Refused(AssetCheck.ExitCode);
         }
 
         if (!CanWriteOutput(options))
         {
-            return 2;
+            return Start.Refused(2);
         }
 
         // One window per data folder: two would each keep their own idea of the settings and the
         // window's place. Taken before the log file, which a second window would otherwise rotate.
         var refusal = 0;
-        using var window = options.Headless ? null : TryHoldWindow(options, out refusal);
+        var window = options.Headless ? null : TryHoldWindow(options, out refusal);
         if (!options.Headless && window is null)
         {
-            return refusal;
+            return Start.Refused(refusal);
         }
 
+        StartupTrace.Mark("window lock taken");
         var context = new EngineContext();
+
+        // The first scene's own art if it names it, else one picture and one sound: either way the
+        // decoders' first use is spent on other threads while the services start and the window
+        // opens. Nothing waits for it: what is not decoded by the time the scene asks for it, the
+        // scene decodes itself (the cache keeps the first of the two).
+        if (!options.Headless)
+        {
+            _ = Task.Run(() =>
+            {
+                if (ResourcePreloader.Load(context, SceneRegistry.ArtOf(scene)) == 0)
+                {
+                    ResourcePreloader.WarmUp(context);
+                }
+
+                StartupTrace.Mark("first scene's art decoded");
+            });
+        }
+
         if (!TryInstallServices(context, options) || !AdSimulationOption.TryApply(context, options))
         {
-            return 2;
+            window?.Dispose();
+            return Start.Refused(2);
         }
+
+        StartupTrace.Mark("services installed");
 
         if (options.AdConfigUrl is not null || options.Offline)
         {
@@ -56,19 +192,41 @@ public static class Launcher
             context.Application.Settings = build with { AdConfigBaseUrl = options.AdConfigUrl ?? build.AdConfigBaseUrl, AdConfigOffline = options.Offline };
         }
 
-        // The contents are hashed while the services start. A window waits for the result before
-        // it opens, as a window that flashes up and closes again would be worse than a later one;
-        // a headless run goes on and stops at its next frame.
+        // The contents are hashed while the services start and the window opens. A window waits
+        // for the result before it is shown, as a window that flashes up and closes again would be
+        // worse than a later one; a headless run goes on and stops at its next frame.
         if (!options.Headless && assets.WaitForHashes() is not null)
         {
             context.StoredSettings.Close();
+            window?.Dispose();
             Console.Error.WriteLine(assets.Failure);
-            return AssetCheck.ExitCode;
+            return Start.Refused(AssetCheck.ExitCode);
         }
 
+        StartupTrace.Mark("asset hashes waited for");
+
+        // The sound card is opened on another thread too, while the window is still opening (raylib
+        // keeps the two apart); the window waits for it only when it needs it, and a device that
+        // will not open is said in the game's log either way.
+        var audio = options.Headless ? null : Task.Run(() =>
+        {
+            using (context.MakeCurrent())
+            {
+                var opened = RaylibAudioBackend.TryOpen();
+                StartupTrace.Mark("sound card opened");
+                return opened;
+            }
+        });
+
+        return new Start(null, context, scene, assets, window, audio);
+    }
+
+    private static int Play(Start start, LaunchOptions options, bool windowOpen = false)
+    {
+        var (context, assets) = (start.Context, start.Assets);
         var player = options.Autoplay ? new AutoplaySeries(options) : null;
         var started = DateTime.UtcNow.AddSeconds(-1);
-        var code = RunHost(context, options, scene, player, assets);
+        var code = RunHost(context, options, start.Scene, player, assets, windowOpen, start.Audio);
         context.StoredSettings.Close();
         if (assets.WaitForHashes() is { } damaged)
         {
@@ -84,6 +242,25 @@ public static class Launcher
         }
 
         return code;
+    }
+
+    /// <summary>A start that passed its checks (or the exit code of one that did not) and what it holds until the run ends.</summary>
+    private sealed class Start(int? refusal, EngineContext context, string scene, AssetCheck assets, AdvisoryFileLock? window, Task<RaylibAudioBackend?>? audio = null) : IDisposable
+    {
+        public int? Refusal { get; } = refusal;
+
+        public EngineContext Context { get; } = context;
+
+        public string Scene { get; } = scene;
+
+        public AssetCheck Assets { get; } = assets;
+
+        /// <summary>The audio device of a window run, opened while the window opened.</summary>
+        public Task<RaylibAudioBackend?>? Audio { get; } = audio;
+
+        public static Start Refused(int code) => new(code, null!, "", null!, null);
+
+        public void Dispose() => window?.Dispose();
     }
 
     // A run that ends by itself (a finished scripted play-through, a closed window) can end before
@@ -102,7 +279,7 @@ public static class Launcher
         return null;
     }
 
-    private static int RunHost(EngineContext context, LaunchOptions options, string scene, AutoplaySeries? player, AssetCheck assets)
+    private static int RunHost(EngineContext context, LaunchOptions options, string scene, AutoplaySeries? player, AssetCheck assets, bool windowOpen, Task<RaylibAudioBackend?>? audio)
     {
         Func<Runner, HostInput?>? input = player is null ? null : player.Next;
         Func<Runner, bool> stop = player is null ? _ => assets.Failed : _ => assets.Failed || player.Finished || player.Failed;
@@ -120,6 +297,8 @@ public static class Launcher
                 StopWhen = stop,
                 FrameStats = stats,
                 FrameCap = !options.NoFrameCap,
+                WindowOpen = windowOpen,
+                Audio = audio,
             });
             FinishGallerySaves(context);
 

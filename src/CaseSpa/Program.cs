@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.Globalization;
 using CaseSpa.Autoplay;
 using CaseSpa.Engine;
@@ -10,14 +11,26 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("Main");
+
         // The player's number format is kept for what the player reads; everything the program
         // writes or parses itself stays culture-independent.
         PlayerCulture.PinInvariant();
+        GameRegistration.StartInBackground();
 
+        // A window run's window starts opening now, hidden, while another thread reads the command line.
+        return Launcher.MayOpenWindowFirst(args)
+            ? Launcher.ReadAndRun(run => ReadCommandLine(args, run))
+            : ReadCommandLine(args, Launcher.Run);
+    }
+
+    /// <summary>Reads the command line and gives the options to <paramref name="run"/>; returns the exit code.</summary>
+    private static int ReadCommandLine(string[] args, Func<LaunchOptions, int> run)
+    {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on the virtual clock and the software device." };
         var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then stop (60 frames are one second)." }.Count(0, MaxFrames);
-        GameRegistration.RegisterAll();
-        var scene = new Option<string?>("--scene") { Description = $"Start in this scene instead of the first scene of the game: {string.Join(", ", SceneRegistry.Names)}." }.Text("a scene name", UnknownScene);
+        // The scene names are known once the registration has run; only the help shows them.
+        var scene = new Option<string?>("--scene").Text("a scene name", UnknownScene);
         var shots = new Option<string?>("--screenshot-at") { Description = "Game times in seconds, comma-separated, at which to write a PNG of the screen (the window then steps 1/60 s a frame and closes after the last)." };
         var output = new Option<string?>("--out") { Description = "Folder for screenshots.", DefaultValueFactory = _ => "screenshots" }.Folder();
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random choices.", DefaultValueFactory = _ => EngineContext.DefaultSeed };
@@ -94,10 +107,17 @@ public static class Program
                 NoFrameCap = result.GetValue(noFrameCap),
                 Games = result.GetValue(games),
             };
-            return Launcher.Run(options);
+            return run(options);
         });
 
         var parsed = root.Parse(args);
+        StartupTrace.Mark("options parsed");
+        if (parsed.Action is HelpAction)
+        {
+            GameRegistration.RegisterAll();
+            scene.Description = $"Start in this scene instead of the first scene of the game: {string.Join(", ", SceneRegistry.Names)}.";
+        }
+
         if (OptionRules.Refusal(parsed) is { } refusal)
         {
             Console.Error.WriteLine(refusal);

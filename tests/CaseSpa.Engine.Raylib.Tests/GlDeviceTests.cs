@@ -44,6 +44,25 @@ public class GlDeviceTests
     }
 
     [SkippableFact]
+    public unsafe void A_released_render_texture_gives_its_colour_texture_and_framebuffer_back_to_the_driver()
+    {
+        var gl = GlSession.Require();
+        var (before, after) = Differential.OnGlValue(gl, stage =>
+        {
+            (bool Texture, bool Framebuffer) Exists(GlRenderTarget t) => (GlApi.IsTexture(t.Color) != 0, GlApi.IsFramebuffer(t.Framebuffer) != 0);
+            var device = (OpenGlDevice)stage.Device;
+            var target = new RenderTexture(64, 32, 24);
+            var storage = (GlRenderTarget)device.CreateRenderTarget(target);
+            var before = Exists(storage);
+            device.ReleaseRenderTarget(target, storage);
+            return (before, Exists(storage));
+        });
+
+        Assert.Equal((true, true), before);
+        Assert.Equal((false, false), after);
+    }
+
+    [SkippableFact]
     public void A_line_of_stamps_is_one_draw_and_a_texture_goes_up_once_until_it_changes()
     {
         var gl = GlSession.Require();

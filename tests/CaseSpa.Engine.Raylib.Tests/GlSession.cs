@@ -107,6 +107,29 @@ public sealed class GlSession
         return done.Task.GetAwaiter().GetResult();
     }
 
+    /// <summary>
+    /// The ways the device can reduce a measuring shader's mask here: a compute dispatch where the
+    /// context offers it, and the fragment passes always; the device is left on each way while
+    /// <paramref name="check"/> runs (with the way's name) and back on its own choice afterwards.
+    /// </summary>
+    public void ForEachReduction(Action<string> check)
+    {
+        ArgumentNullException.ThrowIfNull(check);
+        var ways = Run(() => Device.CanComputeReductions) ? new[] { true, false } : [false];
+        try
+        {
+            foreach (var compute in ways)
+            {
+                Run(() => Device.ComputeReductions = compute);
+                check(compute ? "compute dispatch" : "fragment passes");
+            }
+        }
+        finally
+        {
+            Run(() => Device.ComputeReductions = Device.CanComputeReductions);
+        }
+    }
+
     public void Run(Action work) => Run(() =>
     {
         work();

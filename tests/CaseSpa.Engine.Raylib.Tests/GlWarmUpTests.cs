@@ -1,4 +1,6 @@
+using System.Numerics;
 using CaseSpa.Engine;
+using CaseSpa.Game.Scratch;
 
 namespace CaseSpa.Engine.Raylib.Tests;
 
@@ -67,5 +69,49 @@ public class GlWarmUpTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    // The first stroke on a card measures a mask for the first time and then a mask drawn into:
+    // neither may compile a program once the measuring shaders are warmed up.
+    [SkippableFact]
+    public void A_warmed_up_meter_measures_a_new_and_a_brushed_mask_without_compiling()
+    {
+        var gl = GlSession.Require();
+        var (builds, dispatches, compute) = Differential.OnGlValue(gl, stage =>
+        {
+            var device = (OpenGlDevice)stage.Device;
+            var brush = new Material(Shaders.Sprite);
+            foreach (var shader in new[] { ScratchShaders.MaskProgressShader, ScratchShaders.MaskProgressCutOffShader, Shaders.Sprite })
+            {
+                device.Prepare(new Material(shader));
+            }
+
+            var (builds0, dispatches0) = (device.ProgramsCompiled, device.ReductionDispatches);
+            var mask = new RenderTexture(300, 600);
+            mask.Create();
+            var pixel = new RenderTexture(1, 1);
+            foreach (var cutOff in new[] { false, true })
+            {
+                var material = new Material(cutOff ? ScratchShaders.MaskProgressCutOffShader : ScratchShaders.MaskProgressShader) { MainTexture = mask };
+                material.SetTexture("_SourceTex", Art.Random(300, 600, 2));
+                for (var i = 0; i < 3; i++)
+                {
+                    Art.Stamp(mask, Art.SoftPen(64, FilterMode.Bilinear), brush, [(20 * i, 30 * i)]);
+                    var commands = new CommandList();
+                    commands.SetRenderTarget(pixel);
+                    commands.ClearRenderTarget(false, true, Color.Clear);
+                    commands.DrawMesh(MeshGenerator.GenerateQuad(Vector3.One, Vector3.Zero), Matrix4x4.Identity, material);
+                    Graphics.ExecuteCommandList(commands);
+                    Differential.Read(stage, pixel);
+                }
+            }
+
+            mask.Release();
+            pixel.Release();
+            return (device.ProgramsCompiled - builds0, device.ReductionDispatches - dispatches0, device.ComputeReductions);
+        });
+
+        Assert.Equal(0, builds);
+        Assert.True(!compute || dispatches > 0, "the compute path took no sums");
     }
 }

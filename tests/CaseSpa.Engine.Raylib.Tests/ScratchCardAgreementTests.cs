@@ -19,7 +19,12 @@ public class ScratchCardAgreementTests
     {
         var gl = GlSession.Require();
         var (softwareMask, softwareReports) = Differential.OnSoftwareValue(_ => Brush(cutOff, quality), 540, 960);
-        var (glMask, glReports) = Differential.OnGlValue(gl, _ => Brush(cutOff, quality), 540, 960);
+        gl.ForEachReduction(way => AssertAgreesWithSoftware(way, softwareMask, softwareReports, Differential.OnGlValue(gl, _ => Brush(cutOff, quality), 540, 960)));
+    }
+
+    private static void AssertAgreesWithSoftware(string way, Picture softwareMask, List<float> softwareReports, (Picture Mask, List<float> Reports) opengl)
+    {
+        var (glMask, glReports) = opengl;
 
         // One soft stamp at a fractional position agrees within a level: the filtered sample may
         // round to the neighbouring level on one device. The brush adds its stamps (one / one), so
@@ -34,7 +39,7 @@ public class ScratchCardAgreementTests
         Assert.True(softwareReports.Count > 20);
         for (var i = 0; i < softwareReports.Count; i++)
         {
-            Assert.True(MathF.Abs(softwareReports[i] - glReports[i]) <= 1.01f / 255f, $"report {i}: {softwareReports[i] * 255f} on the software device, {glReports[i] * 255f} on OpenGL.");
+            Assert.True(MathF.Abs(softwareReports[i] - glReports[i]) <= 1.01f / 255f, $"report {i}: {softwareReports[i] * 255f} on the software device, {glReports[i] * 255f} on OpenGL ({way}).");
         }
 
         Assert.True(softwareReports[^1] < softwareReports[0]);
@@ -44,13 +49,63 @@ public class ScratchCardAgreementTests
     public void A_fully_brushed_card_reports_exactly_zero_on_both_devices_and_a_sliver_left_over_does_not()
     {
         var gl = GlSession.Require();
-        foreach (var leftOver in new[] { 0, 352, 353 })
+        gl.ForEachReduction(way =>
         {
-            var software = Differential.OnSoftwareValue(_ => Measure(leftOver));
-            var opengl = Differential.OnGlValue(gl, _ => Measure(leftOver));
-            Assert.Equal(software, opengl);
-            Assert.Equal(leftOver > 352 ? 1f / 255f : 0f, opengl);
+            // Measured once, and measured full first (so that only the sliver is taken again,
+            // or for the whole column a strip of blocks).
+            foreach (var (leftOver, measuredFull) in new[] { (0, false), (352, false), (353, false), (352, true), (353, true), (600, true) })
+            {
+                var software = Differential.OnSoftwareValue(_ => Measure(leftOver, measuredFull));
+                var opengl = Differential.OnGlValue(gl, _ => Measure(leftOver, measuredFull));
+                Assert.True(software == opengl, $"{leftOver} texels left{(measuredFull ? " after a measurement" : "")}: {software * 255f} on the software device, {opengl * 255f} on OpenGL ({way}).");
+                Assert.Equal(leftOver > 352 ? 1f / 255f : 0f, opengl);
+            }
+        });
+    }
+
+    // The device holds a clear back until the next request; a mask cleared and then measured at
+    // once must be measured cleared (everything left), and a mask measured twice the same.
+    [SkippableFact]
+    public void A_mask_cleared_just_before_it_is_measured_is_measured_cleared()
+    {
+        var gl = GlSession.Require();
+        float[] Clearing(Stage _)
+        {
+            var mask = new RenderTexture(300, 600);
+            mask.Create();
+            using (mask.MakeActive())
+            {
+                Gl.Clear(false, true, Color.White);
+            }
+
+            var material = new Material(ScratchShaders.MaskProgressShader) { MainTexture = mask };
+            var pixel = new RenderTexture(1, 1);
+            pixel.Create();
+            var brushed = Reduce(material, pixel);
+            using (mask.MakeActive())
+            {
+                Gl.Clear(false, true, Color.Clear);
+            }
+
+            var cleared = Reduce(material, pixel);
+            var again = Reduce(material);
+            pixel.Release();
+            mask.Release();
+            return [brushed, cleared, again];
         }
+
+        Assert.Equal([0f, 1f, 1f], Differential.OnSoftwareValue(Clearing));
+        gl.ForEachReduction(way => Assert.True(Differential.OnGlValue(gl, Clearing) is [0f, 1f, 1f], way));
+    }
+
+    [SkippableFact]
+    public void A_context_of_OpenGL_4_3_or_later_reduces_by_compute_dispatch()
+    {
+        var gl = GlSession.Require();
+        var (version, can, chosen) = gl.Run(() => (gl.Device.GlVersion, gl.Device.CanComputeReductions, gl.Device.ComputeReductions));
+        var numbers = version.Split(' ')[0].Split('.');
+        Skip.If(new Version(int.Parse(numbers[0]), int.Parse(numbers[1])) < new Version(4, 3), $"the context is OpenGL {version}");
+        Assert.True(can && chosen, $"OpenGL {version}: compute {(can ? "offered but not chosen" : "not found")}");
     }
 
     [SkippableFact]
@@ -121,8 +176,11 @@ public class ScratchCardAgreementTests
         }
 
         var software = Differential.OnSoftwareValue(Value);
-        var opengl = Differential.OnGlValue(gl, Value);
-        Assert.Equal(software, opengl);
+        gl.ForEachReduction(way =>
+        {
+            var opengl = Differential.OnGlValue(gl, Value);
+            Assert.True(software == opengl, $"{software * 255f} on the software device, {opengl * 255f} on OpenGL ({way}).");
+        });
         if (width * height > 1000)
         {
             Assert.InRange(software, 0.45f, 0.55f);
@@ -170,14 +228,23 @@ public class ScratchCardAgreementTests
         return (mask, reports);
     }
 
-    // A 300 × 600 mask filled, then a column sliver of texels cleared, measured once.
-    private static float Measure(int leftOver)
+    // A 300 × 600 mask filled (and measured, when asked), then a column sliver of texels cleared, measured.
+    private static float Measure(int leftOver, bool measuredFull = false)
     {
         var mask = new RenderTexture(300, 600);
         mask.Create();
         using (mask.MakeActive())
         {
             Gl.Clear(false, true, Color.White);
+        }
+
+        if (measuredFull)
+        {
+            Assert.Equal(0f, Reduce(new Material(ScratchShaders.MaskProgressShader) { MainTexture = mask }));
+        }
+
+        using (mask.MakeActive())
+        {
             var clear = Art.Blend(Shaders.UnlitColor, BlendFactor.One, BlendFactor.Zero, BlendOp.Add);
             clear.Color = Color.Clear;
             Gl.PushMatrix();
@@ -198,13 +265,19 @@ public class ScratchCardAgreementTests
         return value;
     }
 
-    // The meter's measuring draw into one pixel, read back.
-    private static float Reduce(Material material)
+    // The meter's measuring draw into one pixel, read back. Into a pixel made beforehand and
+    // without its clear, a clear of the mask just before is the last request the measuring draw follows.
+    private static float Reduce(Material material, RenderTexture? madePixel = null)
     {
-        var pixel = new RenderTexture(1, 1);
+        var pixel = madePixel ?? new RenderTexture(1, 1);
+        var clearPixel = madePixel is null;
         var commands = new CommandList();
         commands.SetRenderTarget(pixel);
-        commands.ClearRenderTarget(false, true, Color.Clear);
+        if (clearPixel)
+        {
+            commands.ClearRenderTarget(false, true, Color.Clear);
+        }
+
         commands.DrawMesh(MeshGenerator.GenerateQuad(Vector3.One, Vector3.Zero), Matrix4x4.Identity, material);
         Graphics.ExecuteCommandList(commands);
         var read = new Texture2D(1, 1);
@@ -213,7 +286,11 @@ public class ScratchCardAgreementTests
             read.ReadPixels(new Rect(0, 0, 1, 1), 0, 0);
         }
 
-        pixel.Release();
+        if (madePixel is null)
+        {
+            pixel.Release();
+        }
+
         return read.GetPixel32(0, 0).R / 255f;
     }
 }

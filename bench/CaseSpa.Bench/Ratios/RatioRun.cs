@@ -30,6 +30,8 @@ public static partial class RatioRun
         ("W2-software", "1.1", W2Software),
         ("W2-gl-1024", "1.2", () => W2Gl("1024x1024")),
         ("W2-gl-300x600", "1.2", () => W2Gl("300x600")),
+        ("W2-gl-1024-brushed", "1.2", () => W2Gl("1024x1024", brushed: true)),
+        ("W2-gl-300x600-brushed", "1.2", () => W2Gl("300x600", brushed: true)),
         ("W3-spa-p99", "1.3", W3SpaP99),
         ("W4-startup", "1.5", W4Startup),
         ("coverage", "0.05", Coverage),
@@ -112,14 +114,15 @@ public static partial class RatioRun
         return Compare(() => b.MeterMeasurement(), () => b.Vector256Sum(), "the software meter on a cold 1024² mask", "a Vector256 read of the same bytes, cold,");
     }
 
-    private static string W2Gl(string mask)
+    private static string W2Gl(string mask, bool brushed = false)
     {
         NeedDisplay();
-        var b = new GlEraseMeterBenchmark { Mask = mask };
+        var b = new GlEraseMeterBenchmark { Mask = mask, Brushed = brushed };
         b.Setup();
         try
         {
-            return Compare(() => b.MeterDrawAndReadBack(), () => b.ReadBackFloor(), $"the GL meter on a {mask} mask", "the one-pixel read-back floor");
+            var stamp = brushed ? ", a pen stamp drawn into it before each," : "";
+            return Compare(() => b.MeterDrawAndReadBack(), () => b.ReadBackFloor(), $"the GL meter on a {mask} mask{stamp}", $"the one-pixel read-back floor{(brushed ? " after the same stamp" : "")}");
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using CaseSpa.Bench.Rendering;
 using CaseSpa.Bench.Window;
 using CaseSpa.Engine;
 using CaseSpa.Game.Scratch;
@@ -10,7 +11,10 @@ namespace CaseSpa.Bench.Scratch;
 /// One erase-meter measurement on the OpenGL device (needs a display: run under xvfb-run): the
 /// measuring shader reduces the whole mask of random bytes (in the device's passes of exact sums)
 /// and the pixel is read back, against the bare read-back floor — a constant one-pixel draw and the same read-back.
-/// Masks: the workload's 1024 × 1024 and a game-sized 300 × 600.
+/// Masks: the workload's 1024 × 1024 and a game-sized 300 × 600. Brushed: the mask is a render
+/// texture and, as in a frame of brushing, one pen stamp is drawn into it before each measurement
+/// (and before each floor), moving on along rows a few pixels at a time; unbrushed, the same mask
+/// is measured again and again.
 /// </summary>
 public class GlEraseMeterBenchmark
 {
@@ -31,8 +35,16 @@ public class GlEraseMeterBenchmark
     private CommandList _floor = null!;
     private CommandList _meter = null!;
 
+    private Texture2D _pen = null!;
+    private Material _penMaterial = null!;
+    private RenderTexture? _brushedMask;
+    private int _stamp;
+
     [Params("1024x1024", "300x600")]
     public string Mask { get; set; } = "1024x1024";
+
+    [Params(false, true)]
+    public bool Brushed { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -43,12 +55,23 @@ public class GlEraseMeterBenchmark
         var mask = new Texture2D(size[0], size[1]) { FilterMode = FilterMode.Point };
         new Random(12345).NextBytes(mask.GetRawData());
         mask.Apply();
+        _pen = StrokeWorkload.PenTexture();
+        _penMaterial = new Material(Shaders.Sprite);
+        Texture measured = mask;
+        if (Brushed)
+        {
+            _brushedMask = new RenderTexture(size[0], size[1]);
+            _brushedMask.Create();
+            Graphics.Blit(mask, _brushedMask);
+            measured = _brushedMask;
+        }
+
         _pixel = new RenderTexture(1, 1);
         _pixel.Create();
         _readable = new Texture2D(1, 1);
         var quad = MeshGenerator.GenerateQuad(Vector3.One, Vector3.Zero);
         _floor = Commands(quad, new Material(Constant));
-        _meter = Commands(quad, new Material(ScratchShaders.MaskProgressShader) { MainTexture = mask });
+        _meter = Commands(quad, new Material(ScratchShaders.MaskProgressShader) { MainTexture = measured });
 
         // The first draw compiles the shaders.
         ReadBack(_floor);
@@ -76,6 +99,11 @@ public class GlEraseMeterBenchmark
     private byte ReadBack(CommandList commands)
     {
         using var scope = _context.MakeCurrent();
+        if (_brushedMask is { } brushed)
+        {
+            Stamp(brushed);
+        }
+
         Graphics.ExecuteCommandList(commands);
         using (_pixel.MakeActive())
         {
@@ -83,5 +111,22 @@ public class GlEraseMeterBenchmark
         }
 
         return _readable.GetPixel32(0, 0).R;
+    }
+
+    // The next stamp of a brush going along rows, 6 pixels a stamp, rows 48 pixels apart.
+    private void Stamp(RenderTexture mask)
+    {
+        var perRow = (mask.Width - StrokeWorkload.PenSize) / 6;
+        var rows = (mask.Height - StrokeWorkload.PenSize) / 48;
+        var x = _stamp % perRow * 6;
+        var y = _stamp / perRow % rows * 48;
+        _stamp++;
+        using (mask.MakeActive())
+        {
+            Gl.PushMatrix();
+            Gl.LoadPixelMatrix(0, mask.Width, mask.Height, 0);
+            Graphics.DrawTexture(new Rect(x, y, StrokeWorkload.PenSize, StrokeWorkload.PenSize), _pen, _penMaterial);
+            Gl.PopMatrix();
+        }
     }
 }

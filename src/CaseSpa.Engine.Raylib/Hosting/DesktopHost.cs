@@ -44,6 +44,26 @@ public sealed class DesktopHost(EngineContext context)
 
     public Runner Runner => _runner ?? throw new InvalidOperationException("The window has not started.");
 
+    /// <summary>
+    /// Opens the window hidden, at the screen's default size (it is placed and sized before it is
+    /// shown), for a <see cref="Run"/> with <see cref="DesktopOptions.WindowOpen"/> on this thread;
+    /// false when there is no display to open it on (<see cref="Run"/> then says so).
+    /// <paramref name="onFatal"/> is <see cref="GlWindow.Open"/>'s.
+    /// </summary>
+    public static bool OpenHidden(Action<string>? onFatal = null, string title = "Case Spa")
+    {
+        try
+        {
+            GlWindow.Open(ScreenState.DefaultWidth, ScreenState.DefaultHeight, title, hidden: true, onFatal: onFatal);
+            StartupTrace.Mark("window opened");
+            return true;
+        }
+        catch (DisplayUnavailableException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Opens the window on <see cref="DesktopOptions.Scene"/> and runs until it closes; returns the exit code.</summary>
     public int Run(DesktopOptions options)
     {
@@ -55,26 +75,24 @@ public sealed class DesktopHost(EngineContext context)
         }
 
         using var scope = Context.MakeCurrent();
-        if (options.PreloadResources)
-        {
-            // While the window opens (a tenth of a second of mostly waiting), a few threads decode
-            // the art: the first scene finds its pictures ready, and the later scenes theirs.
-            ResourcePreloader.Start(Context, PreloadThreads);
-        }
-
         var screen = Context.Screen;
         var stored = WindowPlacement.Load(Context.StoredSettings);
-        try
+        if (!options.WindowOpen || !GlWindow.IsOpen)
         {
-            // Opened hidden and shown once placed: a first run appears at its final size, not
-            // at the screen's own size and then again bigger a frame later.
-            var first = stored ?? new WindowPlacement(0, 0, screen.Width, screen.Height);
-            GlWindow.Open(first.Width, first.Height, options.Title, hidden: true);
-        }
-        catch (DisplayUnavailableException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return DisplayUnavailableException.ExitCode;
+            try
+            {
+                // Opened hidden and shown once placed: a first run appears at its final size, not
+                // at the screen's own size and then again bigger a frame later.
+                var first = stored ?? new WindowPlacement(0, 0, screen.Width, screen.Height);
+                GlWindow.Open(first.Width, first.Height, options.Title, hidden: true);
+                StartupTrace.Mark("window opened");
+            }
+            catch (DisplayUnavailableException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                options.Audio?.GetAwaiter().GetResult()?.Dispose();
+                return DisplayUnavailableException.ExitCode;
+            }
         }
 
         try
@@ -93,6 +111,7 @@ public sealed class DesktopHost(EngineContext context)
         Place(stored, screen);
         Rl.SetWindowMinSize(WindowPlacement.MinimumHeight * screen.Width / screen.Height, WindowPlacement.MinimumHeight);
         Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+        StartupTrace.Mark("window placed and shown");
 
         // Raylib learns the placed size from the window system's events: taken now, the first
         // frame is presented at the size the later ones have, and the driver prepares one way of
@@ -106,7 +125,9 @@ public sealed class DesktopHost(EngineContext context)
 
         _device = new OpenGlDevice(screen.Width, screen.Height);
         Context.Graphics = _device;
-        _audio = RaylibAudioBackend.TryOpen();
+        StartupTrace.Mark("device made");
+        _audio = options.Audio is { } opening ? opening.GetAwaiter().GetResult() : RaylibAudioBackend.TryOpen();
+        StartupTrace.Mark("audio opened");
         if (_audio is not null)
         {
             Context.Audio.Backend = _audio;
@@ -125,6 +146,7 @@ public sealed class DesktopHost(EngineContext context)
         _runner = new Runner(clock, Context);
         Context.Random.Reseed(options.Seed);
         _runner.LoadScene(options.Scene);
+        StartupTrace.Mark("first scene loaded");
         ApplyFrameRate(options);
 
         var shotIndex = 0;
@@ -181,9 +203,18 @@ public sealed class DesktopHost(EngineContext context)
             lastEnd = frameEnd;
             if (frame == 0)
             {
+                StartupTrace.Mark($"first frame: step {Stopwatch.GetElapsedTime(stepStart, stepEnd).TotalMilliseconds:0.0}, draw {Stopwatch.GetElapsedTime(stepEnd, drawEnd).TotalMilliseconds:0.0}, present {_presentMs:0.0} ms");
+                StartupTrace.Report();
                 var started = Process.GetCurrentProcess().StartTime;
                 Log.Info($"Window: first frame presented {(DateTime.Now - started).TotalMilliseconds:0} ms after the program started.");
                 options.OnFirstFrame?.Invoke();
+                if (options.PreloadResources)
+                {
+                    // Only now: the first scene loads its own few pictures faster than threads
+                    // decoding all of them at once let it (some 40 ms on a busy machine), and the
+                    // splash leaves them seconds to decode the rest before the menu.
+                    ResourcePreloader.Start(Context, PreloadThreads);
+                }
 
                 // Drawn from the art, which takes a while (a frame's worth): the game shows first,
                 // and the icon is drawn beside it and set in the first frame after it is ready.

@@ -39,6 +39,19 @@ public sealed record DesktopOptions
     /// <summary>When set, every frame's interval, step, drawing and present are added to it, under the scene it showed.</summary>
     public FrameStats? FrameStats { get; init; }
 
+    /// <summary>
+    /// The window was opened, hidden, by <see cref="DesktopHost.OpenHidden"/> while the caller got
+    /// the run ready; the host places and shows it instead of opening one.
+    /// </summary>
+    public bool WindowOpen { get; init; }
+
+    /// <summary>
+    /// The audio device as the caller opened it on another thread while the window opened (null
+    /// inside when there was none); without it the host opens the device itself. Either way the
+    /// host uses and closes it on its own thread.
+    /// </summary>
+    public Task<RaylibAudioBackend?>? Audio { get; init; }
+
     /// <summary>Closes the window when it returns true (checked after each frame).</summary>
     public Func<Runner, bool>? StopWhen { get; init; }
 }

@@ -46,6 +46,7 @@ public static unsafe class GlWindow
             }
 
             using var keepServerUp = probe;
+            StartupTrace.Mark("window: display found");
 
             RaylibLog.Install();
             ConfigFlags flags = 0;
@@ -86,6 +87,7 @@ public static unsafe class GlWindow
                 return false;
             }))
             {
+                StartupTrace.Mark("window: raylib's log in place");
                 Rl.InitWindow(width, height, title);
             }
 

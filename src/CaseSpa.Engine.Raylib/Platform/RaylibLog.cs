@@ -14,6 +14,9 @@ public static unsafe class RaylibLog
     [ThreadStatic]
     private static Func<string, bool>? _watcher;
 
+    [ThreadStatic]
+    private static List<LogEntry>? _held;
+
     private static int _installed;
 
     public static void Install()
@@ -37,6 +40,20 @@ public static unsafe class RaylibLog
         return new WatchScope(previous);
     }
 
+    /// <summary>
+    /// Until the scope ends, the lines raylib logs on this thread are kept in the scope instead of
+    /// being logged: for a thread that has no game (and so no log) yet, such as one opening the
+    /// window while another makes the game ready.
+    /// </summary>
+    public static HoldScope Hold()
+    {
+        Install();
+        var previous = _held;
+        var held = new List<LogEntry>();
+        _held = held;
+        return new HoldScope(previous, held);
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnLog(int level, sbyte* text, sbyte* args)
     {
@@ -56,6 +73,12 @@ public static unsafe class RaylibLog
         }
 
         var line = "raylib: " + message;
+        if (_held is { } held && level >= (int)TraceLogLevel.Warning)
+        {
+            held.Add(new LogEntry(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, line));
+            return;
+        }
+
         if (level >= (int)TraceLogLevel.Error)
         {
             Log.Error(line);
@@ -69,5 +92,13 @@ public static unsafe class RaylibLog
     public readonly struct WatchScope(Func<string, bool>? previous) : IDisposable
     {
         public void Dispose() => _watcher = previous;
+    }
+
+    public readonly struct HoldScope(List<LogEntry>? previous, List<LogEntry> held) : IDisposable
+    {
+        /// <summary>The lines kept so far, oldest first.</summary>
+        public IReadOnlyList<LogEntry> Lines => held;
+
+        public void Dispose() => _held = previous;
     }
 }

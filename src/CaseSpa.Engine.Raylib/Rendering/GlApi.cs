@@ -9,7 +9,7 @@ namespace CaseSpa.Engine.Raylib;
 /// the context raylib created; where that table is not exported, from the system's GL library.
 /// Resolved once, after the window (and so the context) exists.
 /// </summary>
-internal static unsafe class GlApi
+internal static unsafe partial class GlApi
 {
     public const uint ColorBufferBit = 0x4000;
     public const uint DepthBufferBit = 0x0100;
@@ -114,6 +114,10 @@ internal static unsafe class GlApi
 
     public static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexImage2D { get; private set; }
 
+    public static delegate* unmanaged<uint, byte> IsTexture { get; private set; }
+
+    public static delegate* unmanaged<uint, byte> IsFramebuffer { get; private set; }
+
     /// <summary>Resolves every entry point; throws with the missing name when one cannot be found.</summary>
     public static void Load()
     {
@@ -152,6 +156,8 @@ internal static unsafe class GlApi
         GenTextures = (delegate* unmanaged<int, uint*, void>)resolver.Get("glGenTextures");
         BindTexture = (delegate* unmanaged<uint, uint, void>)resolver.Get("glBindTexture");
         TexImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)resolver.Get("glTexImage2D");
+        IsTexture = (delegate* unmanaged<uint, byte>)resolver.Get("glIsTexture");
+        IsFramebuffer = (delegate* unmanaged<uint, byte>)resolver.Get("glIsFramebuffer");
         _loaded = true;
     }
 
@@ -183,6 +189,13 @@ internal static unsafe class GlApi
 
         public nint Get(string name)
         {
+            var f = TryGet(name);
+            return f != 0 ? f : throw new InvalidOperationException($"The OpenGL function {name} cannot be found.");
+        }
+
+        /// <summary>The entry point, or 0 where none of the sources has it.</summary>
+        public nint TryGet(string name)
+        {
             // The loader keeps each entry point in a variable named after the function.
             if (_raylib != 0 && NativeLibrary.TryGetExport(_raylib, "glad_" + name, out var slot) && *(nint*)slot != 0)
             {
@@ -199,15 +212,11 @@ internal static unsafe class GlApi
                 var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
                 fixed (byte* p = bytes)
                 {
-                    var f = _getProcAddress(p);
-                    if (f != 0)
-                    {
-                        return f;
-                    }
+                    return _getProcAddress(p);
                 }
             }
 
-            throw new InvalidOperationException($"The OpenGL function {name} cannot be found.");
+            return 0;
         }
     }
 }

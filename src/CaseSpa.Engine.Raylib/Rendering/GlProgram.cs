@@ -37,7 +37,8 @@ internal sealed unsafe class GlProgram
     /// <summary>Compiles a complete fragment stage of the device's own with the common vertex stage.</summary>
     public static GlProgram? Compile(string fragmentSource) => Compile(null, fragmentSource);
 
-    private static GlProgram? Compile(Shader? shader, string fragmentSource)
+    /// <summary>Compiles <paramref name="shader"/> with a fragment stage of the device's making (its GLSL and more).</summary>
+    public static GlProgram? Compile(Shader? shader, string fragmentSource)
     {
         var vs = Encoding.UTF8.GetBytes(Shader.GlslVertexSource + "\0");
         var fs = Encoding.UTF8.GetBytes(fragmentSource + "\0");
@@ -54,6 +55,75 @@ internal sealed unsafe class GlProgram
             return null;
         }
 
+        return Introspect(shader, id);
+    }
+
+    /// <summary>
+    /// Compiles and links a compute stage (the context must offer them, see
+    /// <see cref="GlApi.LoadCompute"/>); null when it does not build, with the driver's log in
+    /// <paramref name="failure"/>.
+    /// </summary>
+    public static GlProgram? CompileCompute(string source, out string failure)
+    {
+        failure = "";
+        var stage = GlApi.CreateShader(GlApi.ComputeShader);
+        var bytes = Encoding.UTF8.GetBytes(source + "\0");
+        int ok;
+        fixed (byte* p = bytes)
+        {
+            var text = p;
+            GlApi.ShaderSource(stage, 1, &text, null);
+        }
+
+        GlApi.CompileShader(stage);
+        GlApi.GetShaderiv(stage, GlApi.CompileStatus, &ok);
+        if (ok == 0)
+        {
+            failure = InfoLog(stage, GlApi.GetShaderiv, GlApi.GetShaderInfoLog);
+            GlApi.DeleteShader(stage);
+            return null;
+        }
+
+        var id = GlApi.CreateProgram();
+        GlApi.AttachShader(id, stage);
+        GlApi.LinkProgram(id);
+
+        // The program keeps what it linked; the stage object is no longer needed.
+        GlApi.DeleteShader(stage);
+        GlApi.GetProgramiv(id, GlApi.LinkStatus, &ok);
+        if (ok == 0)
+        {
+            failure = InfoLog(id, GlApi.GetProgramiv, GlApi.GetProgramInfoLog);
+            GlApi.DeleteProgram(id);
+            return null;
+        }
+
+        return Introspect(null, id);
+    }
+
+    public void Release() => Rlgl.UnloadShaderProgram(Id);
+
+    private static string InfoLog(uint id, delegate* unmanaged<uint, uint, int*, void> get, delegate* unmanaged<uint, int, int*, byte*, void> read)
+    {
+        int length;
+        get(id, GlApi.InfoLogLength, &length);
+        if (length <= 1)
+        {
+            return "";
+        }
+
+        var buffer = new byte[length];
+        int written;
+        fixed (byte* b = buffer)
+        {
+            read(id, length, &written, b);
+        }
+
+        return Encoding.UTF8.GetString(buffer, 0, Math.Clamp(written, 0, length)).Trim();
+    }
+
+    private static GlProgram Introspect(Shader? shader, uint id)
+    {
         int count;
         GlApi.GetProgramiv(id, GlApi.ActiveUniforms, &count);
         var uniforms = new List<GlUniform>();
@@ -96,8 +166,6 @@ internal sealed unsafe class GlProgram
 
         return new GlProgram(shader, id, [.. uniforms], mvp);
     }
-
-    public void Release() => Rlgl.UnloadShaderProgram(Id);
 }
 
 /// <summary>An active uniform: its name, GLSL type and location.</summary>

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace CaseSpa.Engine.Raylib;
 
 /// <summary>A framebuffer with an RGBA8 colour texture and, when asked for, a depth buffer.</summary>
-internal sealed class GlRenderTarget
+internal sealed partial class GlRenderTarget
 {
     private GlRenderTarget(uint framebuffer, uint color, uint depth, int width, int height)
     {
@@ -86,7 +86,10 @@ internal sealed class GlRenderTarget
 
         Released = true;
 
-        // rlgl frees the attachments along with the framebuffer.
+        // rlgl deletes a framebuffer's depth attachment with it, but not its colour texture: left
+        // alone, every released target kept its pixels in the driver (a finished game's gallery
+        // picture and the case's paint layers, some 2 MB a game).
+        Rlgl.UnloadTexture(Color);
         Rlgl.UnloadFramebuffer(Framebuffer);
     }
 }

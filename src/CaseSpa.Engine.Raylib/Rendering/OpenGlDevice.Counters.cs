@@ -7,7 +7,7 @@ public sealed partial class OpenGlDevice
 {
     private GlRenderTarget? _lastTarget;
 
-    /// <summary>Shader programs compiled and linked so far (one per shader; a failed one counts too).</summary>
+    /// <summary>Shader programs compiled and linked so far (one per shader, and the device's own programs of reductions; a failed one counts too).</summary>
     public long ProgramsCompiled { get; private set; }
 
     /// <summary>Render targets created for render textures so far (the screen's own not counted).</summary>

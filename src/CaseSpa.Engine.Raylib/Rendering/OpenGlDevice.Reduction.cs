@@ -63,12 +63,19 @@ public sealed unsafe partial class OpenGlDevice
     {
         var source = reduction.SourceProperty == Material.MainTextureProperty && mainTexture is not null ? mainTexture : material.GetTexture(reduction.SourceProperty);
         var (width, height) = source is null ? (1, 1) : reduction.Cells(source.Width, source.Height);
+        _stale = default;
+        if (width > 0 && height > 0 && ComputeReductions && ReduceByCompute(reduction, material, mainTexture, source, width, height))
+        {
+            return true;
+        }
+
         var tiles = ReductionTiles(width, height);
         if (width <= 0 || height <= 0 || FirstPass(reduction, tiles[0]) is null || Combine(CoarseTile) is null)
         {
             return false;
         }
 
+        ApplyPendingClearIfSampled(FirstPass(reduction, tiles[0])!, material, mainTexture);
         Rlgl.DrawRenderBatchActive();
         GlApi.Disable(GlApi.DepthTest);
         Rlgl.DisableColorBlend();
@@ -112,6 +119,7 @@ public sealed unsafe partial class OpenGlDevice
         if (!_firstPasses.TryGetValue((reduction, tile), out var program))
         {
             program = GlProgram.Compile(PassSource(reduction.CellGlsl, tile));
+            ProgramsCompiled++;
             if (program is null)
             {
                 Log.Error("A reduction's first pass does not compile or link on this OpenGL driver; its shader's draws are skipped.");
@@ -128,6 +136,7 @@ public sealed unsafe partial class OpenGlDevice
         if (!_combines.TryGetValue(tile, out var program))
         {
             program = GlProgram.Compile(PassSource(CombineGlsl, tile));
+            ProgramsCompiled++;
             if (program is null)
             {
                 Log.Error("The reduction's combining pass does not compile or link on this OpenGL driver; reducing shaders' draws are skipped.");
@@ -194,6 +203,7 @@ public sealed unsafe partial class OpenGlDevice
 
     private void ReleaseReductions()
     {
+        ReleaseComputeReductions();
         foreach (var p in _firstPasses.Values)
         {
             p?.Release();

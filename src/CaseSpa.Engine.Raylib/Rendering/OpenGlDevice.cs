@@ -102,30 +102,28 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
     public void Clear(RenderTexture? target, bool clearDepth, bool clearColor, Color color)
     {
         CheckThread();
-        ClearTarget(Target(target), clearDepth, clearColor, color);
+        DeferClear(Target(target), clearDepth, clearColor, color);
     }
 
     public void Draw(RenderTexture? target, DrawGeometry geometry, in Matrix4x4 transform, Material material, Texture? mainTexture = null)
     {
-        CheckThread();
+        CheckThreadKeepingClear();
         ArgumentNullException.ThrowIfNull(material);
-        if (geometry.Indices.Length < 3 || geometry.Positions.IsEmpty)
+        if (geometry.Indices.Length < 3 || geometry.Positions.IsEmpty || Program(material.Shader) is not { } program)
         {
+            ApplyPendingClear();
             return;
         }
 
-        var program = Program(material.Shader);
-        if (program is null)
-        {
-            return;
-        }
-
-        // The passes go first: they bind their own targets.
+        // The reduction goes first: it binds targets of its own, and it runs before a clear of this
+        // draw's target reaches the driver, which would cost that clear a scene of its own.
         if (material.Shader.Reduction is { } reduction && !Reduce(reduction, material, mainTexture))
         {
+            ApplyPendingClear();
             return;
         }
 
+        ApplyPendingClear();
         var surface = Target(target);
         if (CullOutside && material.Shader.Reduction is null && OutsideClipVolume(geometry.Positions, transform))
         {
@@ -135,6 +133,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
 
         var state = BlendState.From(material);
         Rlgl.DrawRenderBatchActive();
+        DeclareDrawArea(surface, geometry.Positions, transform);
         CountSwitch(surface);
         Bind(surface);
 
@@ -177,6 +176,11 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         }
 
         SetUniforms(program, material, mainTexture, surface);
+        if (material.Shader.Reduction is not null)
+        {
+            SetStaleCells(program);
+        }
+
         _stream.Draw(geometry);
         DrawCalls++;
         Rlgl.ActiveTextureSlot(0);
@@ -257,6 +261,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         }
 
         _programs.Clear();
+        _pendingClear = null;
         ReleaseReductions();
         _screen?.Release();
         _snapshot?.Release();
@@ -305,7 +310,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
             return program;
         }
 
-        program = GlProgram.Compile(shader);
+        program = shader.Reduction is { } reduction ? GlProgram.Compile(shader, shader.BuildGlslFragmentSource() + TotalGlsl(reduction)) : GlProgram.Compile(shader);
         ProgramsCompiled++;
         if (program is null)
         {
@@ -423,6 +428,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
 
     private static void Bind(GlRenderTarget target)
     {
+        target.CountWrite();
         GlApi.BindFramebuffer(GlApi.Framebuffer, target.Framebuffer);
         Rlgl.Viewport(0, 0, target.Width, target.Height);
         GlApi.Disable(GlApi.ScissorTest);
@@ -481,7 +487,14 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         _ => 0x8006,
     };
 
+    // Every entry point passes here, so a clear held back by Clear reaches the driver before anything else.
     private void CheckThread()
+    {
+        CheckThreadKeepingClear();
+        ApplyPendingClear();
+    }
+
+    private void CheckThreadKeepingClear()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (Environment.CurrentManagedThreadId != _thread)

@@ -6,15 +6,24 @@ namespace CaseSpa.Engine;
 public static class SceneRegistry
 {
     private static readonly ConcurrentDictionary<string, Action> Builders = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, IReadOnlyList<string>> Art = new(StringComparer.Ordinal);
 
     /// <summary>The scene a program starts with when none is named.</summary>
     public static string? StartScene { get; set; }
 
-    public static void Register(string name, Action build)
+    /// <param name="art">
+    /// The resources (paths as for <see cref="Resources.Load{T}"/>) the builder loads, when it says
+    /// so: a window decodes them while it opens, so that the scene's construction finds them ready.
+    /// </param>
+    public static void Register(string name, Action build, IReadOnlyList<string>? art = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         Builders[name] = build;
+        Art[name] = art ?? [];
     }
+
+    /// <summary>The resources <paramref name="name"/>'s builder said it loads; empty when it said nothing.</summary>
+    public static IReadOnlyList<string> ArtOf(string name) => Art.TryGetValue(name, out var art) ? art : [];
 
     public static bool Contains(string name) => Builders.ContainsKey(name);
 

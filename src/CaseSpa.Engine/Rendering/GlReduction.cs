@@ -2,14 +2,14 @@ namespace CaseSpa.Engine;
 
 /// <summary>
 /// Marks a shader whose value is a sum over a whole texture, so that the OpenGL device computes
-/// that sum in passes instead of in the one fragment of the shader's draw: a first pass adds up the
-/// values of tiles of cells (<see cref="CellGlsl"/>) into an internal target of unsigned 32-bit
-/// sums, further passes add up tiles of that level, and the shader's own draw then reads the last,
-/// small level (bound as <see cref="ResultProperty"/>, see <see cref="TotalGlsl"/>). Each sum is an
-/// exact integer, so the result is the same whatever the tiling. One fragment adding a whole large
-/// texture runs on one core of a software rasteriser (and is cut off past about 65k loop
-/// iterations); the passes spread the work over the device. The software device ignores this and
-/// runs the shader's C# side, which must compute the same sums.
+/// that sum ahead of the shader's draw instead of in its one fragment: blocks of cells
+/// (<see cref="CellGlsl"/>) are added up into an internal texture of unsigned 32-bit sums (by one
+/// compute dispatch where the context offers it, else by fragment passes, level after level), and
+/// the shader's own draw then adds up those sums (bound as <see cref="ResultProperty"/>, see
+/// <see cref="TotalGlsl"/>). Each sum is an exact integer, so the result is the same whatever the
+/// tiling. One fragment adding a whole large texture runs on one core of a software rasteriser (and
+/// is cut off past about 65k loop iterations); the blocks spread the work over the device. The
+/// software device ignores this and runs the shader's C# side, which must compute the same sums.
 /// </summary>
 public sealed class GlReduction
 {
@@ -18,24 +18,14 @@ public sealed class GlReduction
 
     /// <summary>
     /// GLSL for the shader's own fragment: declares <see cref="ResultProperty"/> and
-    /// <c>uvec4 reduced_total()</c>, the component-wise sum of every cell's value.
+    /// <c>uvec4 reduced_total()</c>, the component-wise sum of every cell's value. The OpenGL device
+    /// supplies the function's body (after the shader's GLSL, with <see cref="CellGlsl"/>): it adds
+    /// up the sums of blocks of cells and takes again, cell by cell, the few blocks drawn into since
+    /// those sums were taken, so the shader's own GLSL must not declare what <see cref="CellGlsl"/> declares.
     /// </summary>
     public const string TotalGlsl = """
         uniform usampler2D _Reduced;
-        uvec4 reduced_total()
-        {
-            ivec2 n = textureSize(_Reduced, 0);
-            uvec4 t = uvec4(0u);
-            for (int y = 0; y < n.y; y++)
-            {
-                for (int x = 0; x < n.x; x++)
-                {
-                    t += texelFetch(_Reduced, ivec2(x, y), 0);
-                }
-            }
-
-            return t;
-        }
+        uvec4 reduced_total();
         """;
 
     /// <param name="sourceProperty">The texture property whose size sets the grid of cells.</param>

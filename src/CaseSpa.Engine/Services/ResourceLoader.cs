@@ -122,6 +122,7 @@ public sealed class ResourceLoader
         try
         {
             loaded = kind.Decode(file);
+            StartupTrace.Mark($"decoded \"{relative}\" on thread {Environment.CurrentManagedThreadId}");
         }
         catch (Exception e)
         {
@@ -157,6 +158,15 @@ public sealed class ResourceLoader
             {
                 return _cache.Count;
             }
+        }
+    }
+
+    /// <summary>The paths the cache holds something for (of any kind), in ordinal order.</summary>
+    public IReadOnlyList<string> CachedPaths()
+    {
+        lock (_gate)
+        {
+            return [.. _cache.Keys.Select(k => k.Item1).Distinct().Order(StringComparer.Ordinal)];
         }
     }
 

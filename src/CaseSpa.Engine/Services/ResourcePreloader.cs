@@ -35,6 +35,64 @@ public static class ResourcePreloader
         return started;
     }
 
+    /// <summary>
+    /// Loads the smallest picture and the smallest sound of <paramref name="context"/>'s resources
+    /// on this thread, so that the decoders' first use (some 20 ms of loading and compiling code)
+    /// is spent here rather than in the first scene's construction; how many were loaded.
+    /// </summary>
+    public static int WarmUp(EngineContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var root = context.Resources.RootFolder;
+        if (root is null || !Directory.Exists(root))
+        {
+            return 0;
+        }
+
+        using var scope = context.MakeCurrent();
+        var loaded = 0;
+        foreach (var extension in (string[])[".png", ".wav"])
+        {
+            var smallest = new DirectoryInfo(root).EnumerateFiles("*" + extension, SearchOption.AllDirectories).MinBy(f => f.Length);
+            if (smallest is not null && Load(context.Resources, root, smallest.FullName) is not null)
+            {
+                loaded++;
+            }
+        }
+
+        return loaded;
+    }
+
+    /// <summary>
+    /// Loads <paramref name="paths"/> (as given to <see cref="Resources.Load{T}"/>, without the
+    /// extension) into <paramref name="context"/>'s cache, each as the kind its file is, on a few
+    /// threads at once, and returns when all are loaded; a path with no picture or sound behind it
+    /// is left out. How many were loaded.
+    /// </summary>
+    public static int Load(EngineContext context, IReadOnlyList<string> paths)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(paths);
+        var root = context.Resources.RootFolder;
+        if (root is null || !Directory.Exists(root))
+        {
+            return 0;
+        }
+
+        var loaded = 0;
+        Parallel.ForEach(paths, new ParallelOptions { MaxDegreeOfParallelism = 4 }, path =>
+        {
+            using var scope = context.MakeCurrent();
+            var file = ((string[])[".png", ".wav"]).Select(e => Path.Combine(root, path + e)).FirstOrDefault(File.Exists);
+            if (file is not null && Load(context.Resources, root, file) is not null)
+            {
+                Interlocked.Increment(ref loaded);
+            }
+        });
+
+        return loaded;
+    }
+
     /// <summary>Decodes everything now, on this thread; how many assets were loaded.</summary>
     public static int Run(EngineContext context)
     {
@@ -42,11 +100,27 @@ public static class ResourcePreloader
         return new Work(context).Drain();
     }
 
+    private const string FontFolder = "Fonts/";
+
+    private static object? Load(ResourceLoader resources, string root, string file)
+    {
+        var path = Path.ChangeExtension(Path.GetRelativePath(root, file), null).Replace('\\', '/');
+        return Path.GetExtension(file).ToLowerInvariant() switch
+        {
+            // A sprite brings its texture along: both kinds end up cached.
+            ".png" => resources.Load<Sprite>(path),
+            ".wav" => resources.Load<AudioClip>(path),
+
+            // The first text of a run read the metrics and built the atlas's smaller
+            // copies in the middle of a frame (half of the spa scene's first frame).
+            ".json" when path.StartsWith(FontFolder, StringComparison.Ordinal) => Font.Load(path),
+            _ => null,
+        };
+    }
+
     /// <summary>The files to load, shared by the threads that take them one by one.</summary>
     private sealed class Work
     {
-        private const string FontFolder = "Fonts/";
-
         private readonly EngineContext _context;
         private readonly string? _root;
         private readonly List<string> _files = [];
@@ -69,20 +143,7 @@ public static class ResourcePreloader
             var loaded = 0;
             for (var i = Interlocked.Increment(ref _next); i < _files.Count; i = Interlocked.Increment(ref _next))
             {
-                var file = _files[i];
-                var path = Path.ChangeExtension(Path.GetRelativePath(_root!, file), null).Replace('\\', '/');
-                object? asset = Path.GetExtension(file).ToLowerInvariant() switch
-                {
-                    // A sprite brings its texture along: both kinds end up cached.
-                    ".png" => resources.Load<Sprite>(path),
-                    ".wav" => resources.Load<AudioClip>(path),
-
-                    // The first text of a run read the metrics and built the atlas's smaller
-                    // copies in the middle of a frame (half of the spa scene's first frame).
-                    ".json" when path.StartsWith(FontFolder, StringComparison.Ordinal) => Font.Load(path),
-                    _ => null,
-                };
-                loaded += asset is null ? 0 : 1;
+                loaded += Load(resources, _root!, _files[i]) is null ? 0 : 1;
             }
 
             return loaded;

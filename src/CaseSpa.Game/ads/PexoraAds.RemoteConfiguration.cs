@@ -21,7 +21,9 @@ public sealed partial class PexoraAds
 
         try
         {
+            StartupTrace.Mark("advert configuration: asking");
             LoadIdsFromServer();
+            StartupTrace.Mark("advert configuration: answered");
         }
         catch (Exception e)
         {

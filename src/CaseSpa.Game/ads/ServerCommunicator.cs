@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using CaseSpa.Engine;
 
@@ -83,6 +85,56 @@ public static class ServerCommunicator
         var text = Encoding.UTF8.GetString(bytes);
         Log.Info(text);
         return text;
+    }
+
+    /// <summary>
+    /// Starts, on a background thread, a request and a refused connection of the fetch's own
+    /// kind, both to this process on the loopback address (a listener of its own and a port bound
+    /// but not listening), so that the first real fetch does not pay for loading and compiling the
+    /// HTTP stack (some 50 ms) while the game waits on it. Nothing leaves the machine, the service
+    /// is not asked, and a failure only leaves the fetch as slow as it was.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                WarmUpAsync().GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is SocketException or IOException or HttpRequestException or OperationCanceledException or ObjectDisposedException)
+            {
+                // The warm-up is only ever a head start.
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "HTTP warm-up",
+        };
+        thread.Start();
+    }
+
+    private static async Task WarmUpAsync()
+    {
+        using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(SERVER_REQUEST_TIME_OUT));
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var answer = AnswerOnceAsync(listener, cancel.Token);
+        await DownloadAsync($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/", cancel.Token).ConfigureAwait(false);
+        await answer.ConfigureAwait(false);
+
+        using var closed = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        closed.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        await DownloadAsync($"http://127.0.0.1:{((IPEndPoint)closed.LocalEndPoint!).Port}/", cancel.Token).ConfigureAwait(false);
+    }
+
+    private static async Task AnswerOnceAsync(TcpListener listener, CancellationToken cancel)
+    {
+        using var client = await listener.AcceptTcpClientAsync(cancel).ConfigureAwait(false);
+        var stream = client.GetStream();
+        var request = new byte[4096];
+        _ = await stream.ReadAsync(request, cancel).ConfigureAwait(false);
+        await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 2\r\nConnection: close\r\n\r\n{}"u8.ToArray(), cancel).ConfigureAwait(false);
     }
 
     private static async Task<Download> DownloadAsync(string address, CancellationToken cancel)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CaseSpa.Engine;
 
 namespace CaseSpa.Game.Tests.Parents;
@@ -87,6 +88,60 @@ public sealed class GalleryTests : IDisposable
         Assert.Null(gallery.Export(saved, Path.Combine(_root, "in-the-way")));
         Assert.Single(Reports());
         Assert.True(File.Exists(saved));
+    }
+
+    [Fact]
+    public async Task Every_picture_is_made_on_one_thread_of_the_gallerys_own_which_outlives_a_failed_save()
+    {
+        // Encoding goes through the C heap: made on the thread pool, game after game, every pool
+        // thread's heap arena would come to keep a picture's worth.
+        var gallery = new CaseGallery(Path.Combine(_root, "gallery"));
+        var threads = new List<(int Id, bool Pool)>();
+        Func<byte[]> Made(Func<byte[]> png) => () =>
+        {
+            lock (threads)
+            {
+                threads.Add((Environment.CurrentManagedThreadId, Thread.CurrentThread.IsThreadPoolThread));
+            }
+
+            return png();
+        };
+
+        await gallery.SaveAsync(Made(() => Png(1)));
+        await gallery.SaveAsync(Made(() => throw new InvalidOperationException("no picture")));
+        await Assert.ThrowsAsync<OutOfMemoryException>(() => gallery.SaveAsync(Made(() => throw new OutOfMemoryException())));
+        await Task.WhenAll(Enumerable.Range(2, 4).Select(shade => gallery.SaveAsync(Made(() => Png((byte)shade)))));
+
+        Assert.Equal(7, threads.Count);
+        Assert.Single(threads.Distinct());
+        Assert.False(threads[0].Pool);
+        Assert.Equal(5, gallery.Pictures().Count);
+        Assert.True(CaseGallery.WaitForSaves(TimeSpan.FromSeconds(5)));
+        Assert.Contains(Reports(), r => !r.Ok && r.Line.Contains("no picture", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_save_once_written_keeps_nothing_of_its_picture_alive()
+    {
+        var gallery = new CaseGallery(Path.Combine(_root, "gallery"));
+        var (save, drawing) = StartSave(gallery);
+        await save;
+
+        // The writer finishes a save just after its task does; by the next save it has moved on.
+        await gallery.SaveAsync(() => Png(4));
+        Reports();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(drawing.IsAlive, "the writer still holds the last picture's drawing");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (Task Save, WeakReference Drawing) StartSave(CaseGallery gallery)
+    {
+        var drawing = new byte[1 << 20];
+        return (gallery.SaveAsync(() => drawing.Length > 0 ? Png(3) : []), new WeakReference(drawing));
     }
 
     [Fact]

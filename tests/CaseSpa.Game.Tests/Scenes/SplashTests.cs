@@ -10,6 +10,23 @@ namespace CaseSpa.Game.Tests.Scenes;
 public class SplashTests
 {
     [Fact]
+    public void The_art_the_splash_names_for_the_window_to_decode_early_is_all_it_loads_while_it_is_built()
+    {
+        using var game = new GameRun();
+        game.Load(SplashLayouts.SceneName);
+        Assert.Equal(SplashLayouts.Art.Order(StringComparer.Ordinal), game.Context.Resources.CachedPaths());
+        Assert.Equal(SplashLayouts.Art, SceneRegistry.ArtOf(SplashLayouts.SceneName));
+
+        // Decoded ahead, each is the very object the scene then gets.
+        using var early = new GameRun();
+        Assert.Equal(SplashLayouts.Art.Count, ResourcePreloader.Load(early.Context, SceneRegistry.ArtOf(SplashLayouts.SceneName)));
+        var background = early.Context.Resources.Load<Sprite>("Scenes/Splash/Background");
+        early.Load(SplashLayouts.SceneName);
+        Assert.Equal(SplashLayouts.Art.Count, early.Context.Resources.CachedPaths().Count);
+        Assert.Same(background, early.Context.Resources.Load<Sprite>("Scenes/Splash/Background"));
+    }
+
+    [Fact]
     public void The_splash_preloads_a_rewarded_video_at_3_3_s_and_opens_the_menu_at_7_9_s_whose_banner_request_reaches_its_network()
     {
         using var game = new GameRun();

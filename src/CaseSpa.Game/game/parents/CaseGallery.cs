@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using CaseSpa.Engine;
 
 namespace CaseSpa.Game;
@@ -7,8 +8,9 @@ namespace CaseSpa.Game;
 /// <summary>
 /// The pictures of finished cases, as PNG files "case-000001.png", … in the "gallery" folder of the
 /// game's data folder, the newest (highest number) kept up to <see cref="Keep"/>. Writing happens on
-/// a worker: a picture is written beside its final name and moved into place, so neither a crash nor
-/// a full disk leaves half a picture, and a picture already saved is never touched by a failed save.
+/// the gallery's own worker thread: a picture is written beside its final name and moved into place,
+/// so neither a crash nor a full disk leaves half a picture, and a picture already saved is never
+/// touched by a failed save.
 /// What the workers did is reported through <see cref="DrainReports"/> on the game's thread.
 /// </summary>
 public sealed class CaseGallery
@@ -19,6 +21,14 @@ public sealed class CaseGallery
     private static readonly ConcurrentQueue<(bool Ok, string Message)> Reports = new();
     private static readonly List<Task> Pending = [];
     private static readonly Lock PendingLock = new();
+
+    // Encoding a picture allocates a few megabytes through the C heap (the PNG library's own
+    // buffers), and the C heap gives every thread an arena of its own that keeps what it once held.
+    // On the thread pool each save landed on whichever worker was free, so game after game another
+    // arena grew by a picture's worth (about 2 MB each, some 25 MB over a hundred games). One thread
+    // for every save keeps all of it in one arena, reused by the next save.
+    private static readonly BlockingCollection<Action> Work = [];
+    private static readonly Lazy<Thread> Worker = new(StartWorker, LazyThreadSafetyMode.ExecutionAndPublication);
 
     public CaseGallery(string folder)
     {
@@ -55,28 +65,37 @@ public sealed class CaseGallery
         }
     }
 
-    /// <summary>Starts making (<paramref name="png"/> runs on the worker) and writing the newest picture; the frame does not wait for it.</summary>
+    /// <summary>Starts making (<paramref name="png"/> runs on the gallery's thread) and writing the newest picture; the frame does not wait for it.</summary>
     public Task SaveAsync(Func<byte[]> png)
     {
         ArgumentNullException.ThrowIfNull(png);
-        var task = Task.Run(() =>
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (PendingLock)
+        {
+            Pending.RemoveAll(t => t.IsCompleted);
+            Pending.Add(done.Task);
+        }
+
+        _ = Worker.Value;
+        Work.Add(() =>
         {
             try
             {
                 Save(png());
+                done.SetResult();
             }
-            catch (Exception e) when (e is not OutOfMemoryException)
+            catch (OutOfMemoryException e)
+            {
+                // The task carries it, as a pool task would; the writer thread lives on.
+                done.SetException(e);
+            }
+            catch (Exception e)
             {
                 Reports.Enqueue((false, $"The finished case could not be saved to the gallery ({e.GetType().Name}: {e.Message})."));
+                done.SetResult();
             }
         });
-        lock (PendingLock)
-        {
-            Pending.RemoveAll(t => t.IsCompleted);
-            Pending.Add(task);
-        }
-
-        return task;
+        return done.Task;
     }
 
     /// <summary>Writes <paramref name="png"/> as the newest picture now and keeps the newest <see cref="Keep"/>; returns its path, or null after one report.</summary>
@@ -253,6 +272,28 @@ public sealed class CaseGallery
         var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
         return string.IsNullOrEmpty(pictures) ? Path.Combine(home, "Pictures") : pictures;
     }
+
+    private static Thread StartWorker()
+    {
+        var thread = new Thread(() =>
+        {
+            while (true)
+            {
+                SaveNext();
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Gallery writer",
+        };
+        thread.Start();
+        return thread;
+    }
+
+    // One save a call, so that the save done last (its two drawings of the case, some megabytes)
+    // is not kept alive by the writer's frame while it waits for the next one.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void SaveNext() => Work.Take()();
 
     private static string ExpandHome(string value, string home) =>
         value.StartsWith("$HOME", StringComparison.Ordinal) ? home + value[5..] : value;

@@ -19,9 +19,22 @@ public static class SplashLayouts
     /// <summary>The sounds the splash plays by name.</summary>
     public static readonly string[] SoundNames = ["DropSound", "TaskCompletedSound"];
 
+    private const string BackgroundArt = "Scenes/Splash/Background";
+    private const string CaseArt = "Scenes/Menu/Case2";
+    private const string TitleArt = "UI/Logo";
+    private const string BarFrameArt = "UI/LoadingBarFrame";
+    private const string BarFillArt = "UI/LoadingBarFill";
+    private const string MusicArt = "Sounds/BgMusic";
+
+    /// <summary>
+    /// Everything the splash loads while it is built. The game starts with it, so a window decodes
+    /// these while it opens and the first frame comes sooner.
+    /// </summary>
+    public static IReadOnlyList<string> Art => [BackgroundArt, CaseArt, TitleArt, BarFrameArt, BarFillArt, MusicArt, .. SoundNames.Select(n => "Sounds/" + n)];
+
     public static void Register()
     {
-        SceneRegistry.Register(SceneName, Build);
+        SceneRegistry.Register(SceneName, Build, Art);
         SceneRegistry.StartScene = SceneName;
     }
 
@@ -29,15 +42,15 @@ public static class SplashLayouts
     {
         new GameObject("GrownUpsChoices").AddComponent<GrownUpsSettingsApplier>();
         LayoutKit.MainCamera(new Color(1f, 0.78f, 0.9f));
-        LayoutKit.Background("Scenes/Splash/Background");
+        LayoutKit.Background(BackgroundArt);
         Music();
         AdServiceSettings.Create();
         LayoutKit.Sounds(SoundNames);
 
-        var showcase = LayoutKit.Picture("Case", "Scenes/Menu/Case2", new Vector3(0f, 0.2f, 0f), scale: 0.42f, order: 1);
+        var showcase = LayoutKit.Picture("Case", CaseArt, new Vector3(0f, 0.2f, 0f), scale: 0.42f, order: 1);
         showcase.Transform.LocalEulerAngles = new Vector3(0f, 0f, -8f);
 
-        var title = LayoutKit.Picture("Title", "UI/Logo", TitleStart, order: 5);
+        var title = LayoutKit.Picture("Title", TitleArt, TitleStart, order: 5);
         var bar = LoadingBar();
 
         new GameObject("Splash").AddComponent(new Splash_Script
@@ -52,7 +65,7 @@ public static class SplashLayouts
     private static void Music()
     {
         var obj = new GameObject("BgSound");
-        obj.AddComponent(new AudioSource { Clip = Resources.Load<AudioClip>("Sounds/BgMusic"), Loop = true, Volume = 0.6f, Channel = AudioChannel.Music });
+        obj.AddComponent(new AudioSource { Clip = Resources.Load<AudioClip>(MusicArt), Loop = true, Volume = 0.6f, Channel = AudioChannel.Music });
         obj.AddComponent<BgSoundScript>();
     }
 
@@ -64,9 +77,9 @@ public static class SplashLayouts
     private static (GameObject BarObj, GameObject DepthMask) LoadingBar()
     {
         var bar = LayoutKit.Child("LoadingBar", BarStart);
-        LayoutKit.Picture("Frame", "UI/LoadingBarFrame", Vector3.Zero, bar.Transform, order: 10);
+        LayoutKit.Picture("Frame", BarFrameArt, Vector3.Zero, bar.Transform, order: 10);
 
-        var fillSprite = Resources.Load<Sprite>("UI/LoadingBarFill");
+        var fillSprite = Resources.Load<Sprite>(BarFillArt);
         var fillWidth = fillSprite is null ? 4.12f : fillSprite.Rect.Width / fillSprite.PixelsPerUnit;
         var left = new Vector3(-fillWidth / 2f, 0f, 0f);
         var fill = LayoutKit.Child("Fill", left, bar.Transform);
