@@ -14,6 +14,9 @@ public sealed class StoredSettingsSharingTests
     private const int KeysEach = 400;
     private const int KillRounds = 12;
 
+    // Keys a writer may get past between two kills; KillRounds of them stay well inside KeysEach.
+    private const int KillStride = 25;
+
     [Fact]
     public void Two_writers_killed_at_random_keep_every_key_of_both_and_a_reader_never_sees_a_partial_file()
     {
@@ -50,6 +53,12 @@ public sealed class StoredSettingsSharingTests
         reader.Start();
 
         var kills = 0;
+
+        // How far each writer is known to have come: the next kill lands a few keys beyond it, so
+        // that every round still finds work left to cut short (a kill anywhere in the whole range
+        // halves what is left each round, and the last rounds found writers already done).
+        var passedA = 0;
+        var passedB = 0;
         try
         {
             // Rounds in which both writers are killed, every other time at the same moment, then
@@ -64,11 +73,13 @@ public sealed class StoredSettingsSharingTests
                 {
                     // At a random point of the writer's progress rather than after a random time:
                     // a change costs next to nothing now, so a timed kill would mostly come too late.
-                    a.WaitUntilPast(random.Next(KeysEach));
+                    passedA += random.Next(1, KillStride);
+                    a.WaitUntilPast(passedA);
                     kills += a.Kill();
                     if (round % 2 == 1)
                     {
-                        b.WaitUntilPast(random.Next(KeysEach));
+                        passedB += random.Next(1, KillStride);
+                        b.WaitUntilPast(passedB);
                     }
 
                     kills += b.Kill();
@@ -92,9 +103,8 @@ public sealed class StoredSettingsSharingTests
             reader.Join();
         }
 
-        // Writers skip the keys earlier rounds already wrote, so how many are still busy when the
-        // kill comes depends on how fast the machine wrote before; one cut short a round on average
-        // is what the test needs to have tested anything.
+        // A writer that ended before its kill came (b, killed right after a, may have) cut nothing
+        // short; one cut short a round on average is what the test needs to have tested anything.
         Assert.True(kills >= KillRounds, $"only {kills} writers were killed mid-run");
         Assert.True(reads > 50, $"the reader read the file only {reads} times");
         Assert.Empty(badReads);
