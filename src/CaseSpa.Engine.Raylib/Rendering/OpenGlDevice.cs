@@ -245,7 +245,8 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
 
     // A quad through the sprite program, not glBlitFramebuffer: the program is built with the device,
     // while a driver such as llvmpipe builds its blit pipeline on the blit's first use, some 30 ms of
-    // the first frame. Blending off, so the screen's pixels (alpha included) arrive as the blit copied them.
+    // the window's first frame. Blending off: the window gets the screen's pixels as they are, whatever
+    // blend state the frame's last draw left.
     private void DrawScreenInto(GlRenderTarget screen, Letterbox viewport)
     {
         var filter = viewport.Width == screen.Width && viewport.Height == screen.Height ? FilterMode.Point : FilterMode.Bilinear;
