@@ -17,6 +17,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
     private readonly Dictionary<Shader, GlProgram?> _programs = [];
     private RenderTexture? _warmTarget;
     private readonly GlVertexStream _stream;
+    private readonly GlProgram _present;
     private readonly uint _white;
     private GlRenderTarget? _screen;
     private GlRenderTarget? _snapshot;
@@ -41,8 +42,8 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         GlVersion = GlApi.Text(GlApi.Version);
 
         // Every program binds the vertex inputs to the same locations (rlgl does it when linking).
-        var probe = Program(Shaders.Sprite) ?? throw new InvalidOperationException("The OpenGL driver cannot compile the engine's built-in shaders.");
-        _stream = new GlVertexStream(AttributeLocation(probe, "vertexPosition"), AttributeLocation(probe, "vertexTexCoord"), AttributeLocation(probe, "vertexColor"));
+        _present = Program(Shaders.Sprite) ?? throw new InvalidOperationException("The OpenGL driver cannot compile the engine's built-in shaders.");
+        _stream = new GlVertexStream(AttributeLocation(_present, "vertexPosition"), AttributeLocation(_present, "vertexTexCoord"), AttributeLocation(_present, "vertexColor"));
         var white = stackalloc byte[] { 255, 255, 255, 255 };
         _white = Rlgl.LoadTexture(white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
         GlTextures.SetClamp(_white);
@@ -234,11 +235,60 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         Rlgl.ColorMask(true, true, true, true);
         GlApi.ClearColor(0f, 0f, 0f, 1f);
         GlApi.Clear(GlApi.ColorBufferBit);
-        GlApi.BindFramebuffer(GlApi.ReadFramebuffer, screen.Framebuffer);
-        var filter = viewport.Width == screen.Width && viewport.Height == screen.Height ? GlApi.Nearest : GlApi.Linear;
-        GlApi.BlitFramebuffer(0, 0, screen.Width, screen.Height, viewport.X, viewport.Y, viewport.X + viewport.Width, viewport.Y + viewport.Height, GlApi.ColorBufferBit, filter);
-        GlApi.BindFramebuffer(GlApi.Framebuffer, 0);
+        if (viewport.Width > 0 && viewport.Height > 0)
+        {
+            DrawScreenInto(screen, viewport);
+        }
+
         RestoreRaylibState(framebufferWidth, framebufferHeight);
+    }
+
+    // A quad through the sprite program, not glBlitFramebuffer: the program is built with the device,
+    // while a driver such as llvmpipe builds its blit pipeline on the blit's first use, some 30 ms of
+    // the window's first frame. Blending off: the window gets the screen's pixels as they are, whatever
+    // blend state the frame's last draw left.
+    private void DrawScreenInto(GlRenderTarget screen, Letterbox viewport)
+    {
+        var filter = viewport.Width == screen.Width && viewport.Height == screen.Height ? FilterMode.Point : FilterMode.Bilinear;
+        if (screen.AppliedFilter != filter)
+        {
+            GlTextures.SetFilter(screen.Color, filter);
+            screen.AppliedFilter = filter;
+        }
+
+        Rlgl.Viewport(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        GlApi.Disable(GlApi.DepthTest);
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        GlApi.UseProgram(_present.Id);
+        if (_present.MvpLocation >= 0)
+        {
+            var m = Matrix4x4.Identity;
+            GlApi.UniformMatrix4fv(_present.MvpLocation, 1, 0, (float*)&m);
+        }
+
+        foreach (var u in _present.Uniforms)
+        {
+            switch (u.Type)
+            {
+                case GlApi.TypeSampler2D:
+                    Rlgl.ActiveTextureSlot(0);
+                    Rlgl.EnableTexture(screen.Color);
+                    GlApi.Uniform1i(u.Location, 0);
+                    break;
+                case GlApi.TypeVec4:
+                    GlApi.Uniform4f(u.Location, 1f, 1f, 1f, 1f);
+                    break;
+            }
+        }
+
+        // Texture row 0 is the screen's bottom row, as the viewport's.
+        ReadOnlySpan<Vector3> corners = [new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)];
+        ReadOnlySpan<Vector2> uvs = [Vector2.Zero, new(1f, 0f), Vector2.One, new(0f, 1f)];
+        ReadOnlySpan<int> quad = [0, 1, 2, 0, 2, 3];
+        _stream.Draw(new DrawGeometry(corners, uvs, [], quad));
+        GlApi.UseProgram(0);
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
