@@ -1,6 +1,8 @@
 using CaseSpa.Engine;
 using CaseSpa.Autoplay;
 using CaseSpa.Engine.Raylib;
+using CaseSpa.Game;
+using CaseSpa.Game.Paint;
 
 namespace CaseSpa;
 
@@ -299,6 +301,10 @@ public static class Launcher
                 FrameCap = !options.NoFrameCap,
                 WindowOpen = windowOpen,
                 Audio = audio,
+
+                // The splash's seconds measure the cases' dirt, which picking a case would otherwise
+                // do in its frame; headless runs keep measuring in place.
+                OnFirstFrame = () => DirtCheckPoints.Start(context, ToolsAnimi_Script.CaseNames),
             });
             FinishGallerySaves(context);
 

@@ -27,7 +27,7 @@ public sealed record DesktopOptions
     /// <summary>False draws every frame as soon as the last is presented, whatever rate the game asks for (for measuring a frame's own cost).</summary>
     public bool FrameCap { get; init; } = true;
 
-    /// <summary>Called once when the first frame has been presented (for start-up measurements).</summary>
+    /// <summary>Called once when the first frame has been presented (for start-up measurements, or to start work the first scene leaves time for).</summary>
     public Action? OnFirstFrame { get; init; }
 
     /// <summary>When set, gives each frame's input instead of the mouse (a scripted player); null input is no pointer.</summary>

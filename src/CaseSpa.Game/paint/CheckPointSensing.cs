@@ -78,13 +78,15 @@ internal static class CheckPointSensing
     /// One point every <paramref name="gx"/> × <paramref name="gy"/> pixels wherever the alpha is
     /// above <paramref name="minAlpha"/>, in units of 0.01 pixel from the texture's centre.
     /// </summary>
-    public static CheckPointList Grid(Texture2D texture, int gx, int gy, byte minAlpha)
+    public static CheckPointList Grid(Texture2D texture, int gx, int gy, byte minAlpha) =>
+        Grid(texture.GetRawData(), texture.Width, texture.Height, gx, gy, minAlpha);
+
+    /// <summary>The points of <see cref="Grid(Texture2D, int, int, byte)"/> from RGBA8 pixels of a <paramref name="width"/> × <paramref name="height"/> picture.</summary>
+    public static CheckPointList Grid(ReadOnlySpan<byte> raw, int width, int height, int gx, int gy, byte minAlpha)
     {
         var points = new CheckPointList();
-        var raw = texture.GetRawData();
-        var width = texture.Width;
         var halfW = width / 2;
-        var halfH = texture.Height / 2;
+        var halfH = height / 2;
         int x = 0, y = 0;
         for (var i = 3; i < raw.Length; i += 4)
         {

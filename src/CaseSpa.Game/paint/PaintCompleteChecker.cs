@@ -90,6 +90,16 @@ public sealed class PaintCompleteChecker : Component
     public static ScribbleCheckData CreateCheckData(Texture2D texture, Texture penTexture, float brushScale, byte minAlpha)
     {
         ArgumentNullException.ThrowIfNull(texture);
+        return CreateCheckData(texture.GetRawData(), texture.Width, texture.Height, penTexture, brushScale, minAlpha);
+    }
+
+    /// <summary>
+    /// The asset of <see cref="CreateCheckData(Texture2D, Texture, float, byte)"/> from a picture's
+    /// RGBA8 pixels, which needs no texture (nor the context a texture's changes go through) and so
+    /// can be made on any thread.
+    /// </summary>
+    public static ScribbleCheckData CreateCheckData(ReadOnlySpan<byte> rgba, int width, int height, Texture penTexture, float brushScale, byte minAlpha)
+    {
         ArgumentNullException.ThrowIfNull(penTexture);
         var gx = (int)(penTexture.Width * brushScale * 0.25f);
         var gy = (int)(penTexture.Height * brushScale * 0.25f);
@@ -100,7 +110,7 @@ public sealed class PaintCompleteChecker : Component
                 nameof(brushScale));
         }
 
-        return new ScribbleCheckData { checkPoints = CheckPointSensing.Grid(texture, gx, gy, minAlpha), gridSize = new Vector2(gx, gy) };
+        return new ScribbleCheckData { checkPoints = CheckPointSensing.Grid(rgba, width, height, gx, gy, minAlpha), gridSize = new Vector2(gx, gy) };
     }
 
     protected override void Start()

@@ -71,4 +71,41 @@ public class DirtLayerTests
         Assert.Equal(expected.checkPoints.Count, checker.m_totalCount);
         Assert.True(checker.m_totalCount > 50);
     }
+
+    [Fact]
+    public void The_points_measured_ahead_on_a_worker_are_those_each_cases_dirt_layer_makes_in_place()
+    {
+        using var game = new GameRun();
+        DirtCheckPoints.Start(game.Context, ToolsAnimi_Script.CaseNames).Join();
+        game.Run(() =>
+        {
+            var pen = CaseCheckData.LoadCleanserPen()!;
+            foreach (var name in ToolsAnimi_Script.CaseNames)
+            {
+                var dirt = Resources.Load<Texture2D>(CaseCheckData.DirtPath(name))!;
+                var ahead = DirtCheckPoints.TryTake(dirt, pen, CaseCheckData.CleanserBrushScale);
+                Assert.NotNull(ahead);
+
+                // In place through a texture of the inner dirt, as the layer always measured.
+                var inPlace = PaintCompleteChecker.CreateCheckData(DirtLayerStarter.Inner(dirt, DirtLayerStarter.EdgeMargin), pen, CaseCheckData.CleanserBrushScale, CaseCheckData.MinAlpha);
+                Assert.True(inPlace.checkPoints.Count > 50, name);
+                Assert.Equal(inPlace.checkPoints.ToArray(), ahead.checkPoints.ToArray());
+                Assert.Equal(inPlace.gridSize, ahead.gridSize);
+                Assert.Equal(inPlace.checkPoints.ToArray(), DirtLayerStarter.CheckData(dirt, pen, CaseCheckData.CleanserBrushScale).checkPoints.ToArray());
+
+                // Each taker gets points of its own: a checker consuming one copy leaves the next whole.
+                ahead.checkPoints.RemoveWithin(ahead.checkPoints[0], 1000f);
+                Assert.Equal(inPlace.checkPoints.Count, DirtCheckPoints.TryTake(dirt, pen, CaseCheckData.CleanserBrushScale)!.checkPoints.Count);
+            }
+
+            // Another scale or another picture was not measured; a changed picture is no longer what was.
+            var c1 = Resources.Load<Texture2D>(CaseCheckData.DirtPath("C1"))!;
+            Assert.Null(DirtCheckPoints.TryTake(c1, pen, 2f));
+            var copy = new Texture2D(c1.Width, c1.Height);
+            c1.GetRawData().CopyTo(copy.GetRawData());
+            Assert.Null(DirtCheckPoints.TryTake(copy, pen, CaseCheckData.CleanserBrushScale));
+            c1.Apply();
+            Assert.Null(DirtCheckPoints.TryTake(c1, pen, CaseCheckData.CleanserBrushScale));
+        });
+    }
 }

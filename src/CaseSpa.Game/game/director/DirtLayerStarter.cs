@@ -55,7 +55,8 @@ public sealed class DirtLayerStarter : Component
 
         if (painter.sourceTexture is Texture2D dirt && painter.penTex is { } pen)
         {
-            checker.checkData = CheckData(dirt, pen, painter.brushScale);
+            // Measured ahead where the window had the time; the same points, made here otherwise.
+            checker.checkData = DirtCheckPoints.TryTake(dirt, pen, painter.brushScale) ?? CheckData(dirt, pen, painter.brushScale);
         }
         else
         {
@@ -68,15 +69,30 @@ public sealed class DirtLayerStarter : Component
     }
 
     /// <summary>The check points of a dirt layer as the game measures it: the dirt's, less the band along its edge.</summary>
-    public static ScribbleCheckData CheckData(Texture2D dirt, Texture pen, float brushScale) =>
-        PaintCompleteChecker.CreateCheckData(Inner(dirt, EdgeMargin), pen, brushScale, CaseCheckData.MinAlpha);
+    public static ScribbleCheckData CheckData(Texture2D dirt, Texture pen, float brushScale)
+    {
+        ArgumentNullException.ThrowIfNull(dirt);
+        return CheckData(dirt.GetRawData(), dirt.Width, dirt.Height, pen, brushScale);
+    }
+
+    /// <summary>
+    /// <see cref="CheckData(Texture2D, Texture, float)"/> from the dirt's RGBA8 pixels; it makes no
+    /// texture, so a worker may call it while the game runs.
+    /// </summary>
+    public static ScribbleCheckData CheckData(ReadOnlySpan<byte> dirt, int width, int height, Texture pen, float brushScale) =>
+        PaintCompleteChecker.CreateCheckData(InnerPixels(dirt, width, height, EdgeMargin), width, height, pen, brushScale, CaseCheckData.MinAlpha);
 
     /// <summary>A copy of <paramref name="dirt"/> whose alpha is kept only where the whole square of ±<paramref name="margin"/> pixels around is dirt.</summary>
     public static Texture2D Inner(Texture2D dirt, int margin)
     {
-        var w = dirt.Width;
-        var h = dirt.Height;
-        var source = dirt.GetRawData();
+        var copy = new Texture2D(dirt.Width, dirt.Height) { Name = dirt.Name + " (inner)" };
+        InnerPixels(dirt.GetRawData(), dirt.Width, dirt.Height, margin).CopyTo(copy.GetRawData());
+        copy.Apply();
+        return copy;
+    }
+
+    private static byte[] InnerPixels(ReadOnlySpan<byte> source, int w, int h, int margin)
+    {
         var solid = new bool[w * h];
         for (var i = 0; i < solid.Length; i++)
         {
@@ -86,9 +102,7 @@ public sealed class DirtLayerStarter : Component
         // A square minimum, one axis after the other: a pixel stays when no hole lies within the margin.
         var rows = Erode(solid, w, h, margin, horizontal: true);
         var inner = Erode(rows, w, h, margin, horizontal: false);
-        var copy = new Texture2D(w, h) { Name = dirt.Name + " (inner)" };
-        var pixels = copy.GetRawData();
-        source.CopyTo(pixels);
+        var pixels = source.ToArray();
         for (var i = 0; i < inner.Length; i++)
         {
             if (!inner[i])
@@ -97,8 +111,7 @@ public sealed class DirtLayerStarter : Component
             }
         }
 
-        copy.Apply();
-        return copy;
+        return pixels;
     }
 
     private static bool[] Erode(bool[] solid, int w, int h, int margin, bool horizontal)
