@@ -91,36 +91,21 @@ public class SettingsSaveBenchmark
     }
 
     [Benchmark(Baseline = true, Description = "frame, no save")]
-    public long NoSave()
-    {
-        _saver.Mode = SaveMode.None;
-        _runner.Step();
-        return _runner.Time.FrameCount;
-    }
+    public long NoSave() => Frame(SaveMode.None, _writtenBehind);
 
     [Benchmark(Description = "frame with a save (kept in memory, written behind)")]
-    public long Save()
-    {
-        _saver.Mode = SaveMode.Write;
-        _saver.Store = _writtenBehind;
-        _runner.Step();
-        return _runner.Time.FrameCount;
-    }
+    public long Save() => Frame(SaveMode.Write, _writtenBehind);
 
     [Benchmark(Description = "frame with a save written and renamed on the frame")]
-    public long SaveOnTheFrame()
-    {
-        _saver.Mode = SaveMode.Write;
-        _saver.Store = _onTheSpot;
-        _runner.Step();
-        return _runner.Time.FrameCount;
-    }
+    public long SaveOnTheFrame() => Frame(SaveMode.Write, _onTheSpot);
 
     [Benchmark(Description = "frame with a save written, renamed and flushed on the frame")]
-    public long SaveAndFlushOnTheFrame()
+    public long SaveAndFlushOnTheFrame() => Frame(SaveMode.WriteAndFlush, _onTheSpot);
+
+    private long Frame(SaveMode mode, StoredSettings store)
     {
-        _saver.Mode = SaveMode.WriteAndFlush;
-        _saver.Store = _onTheSpot;
+        _saver.Mode = mode;
+        _saver.Store = store;
         _runner.Step();
         return _runner.Time.FrameCount;
     }
