@@ -166,8 +166,8 @@ public static partial class RatioRun
             b.GameStartScene();
             for (var i = 0; i < 6; i++)
             {
-                bare.Add(Time(b.BareRaylibWindow));
-                game.Add(Time(b.GameStartScene));
+                bare.Add(Launch(b, b.BareRaylibWindow));
+                game.Add(Launch(b, b.GameStartScene));
             }
 
             var (g, r) = (RatioTimer.Median(game), RatioTimer.Median(bare));
@@ -177,6 +177,15 @@ public static partial class RatioRun
         {
             b.Cleanup();
         }
+    }
+
+    // Launch to the line saying the first frame is presented; the process is ended after the clock
+    // has stopped, before the next launch.
+    private static double Launch(StartupBenchmark b, Action launch)
+    {
+        launch();
+        b.EndLaunch();
+        return b.LastLaunchMilliseconds;
     }
 
     // The spa scene's p99 is taken with the frame cap lifted: capped, every interval is at least a

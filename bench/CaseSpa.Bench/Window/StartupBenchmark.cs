@@ -8,8 +8,9 @@ namespace CaseSpa.Bench.Window;
 /// From launching a process to its first presented frame: the game's program on its start scene
 /// against a bare Raylib-cs window (this assembly started with --bare-window), both dotnet
 /// processes against the running X server. Each measurement is one launch, timed until the process
-/// says it has presented, then the process is ended. Needs the program built in Release
-/// (<c>dotnet build -c Release src/CaseSpa</c>). Run under xvfb-run.
+/// says it has presented; the process is ended afterwards, outside the measurement, as tearing down
+/// a process is not part of starting it (and a bigger one takes longer to end). Needs the program
+/// built in Release (<c>dotnet build -c Release src/CaseSpa</c>). Run under xvfb-run.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 12)]
 public class StartupBenchmark
@@ -20,6 +21,10 @@ public class StartupBenchmark
 
     private string _game = "";
     private string _data = "";
+    private Process? _launched;
+
+    /// <summary>How long the last launch took to say it had presented, in milliseconds.</summary>
+    public double LastLaunchMilliseconds { get; private set; }
 
     [GlobalSetup]
     public void Setup()
@@ -30,7 +35,26 @@ public class StartupBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(_data, recursive: true);
+    public void Cleanup()
+    {
+        EndLaunch();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    /// <summary>Ends the process the last launch left running and waits until it has gone.</summary>
+    [IterationCleanup]
+    public void EndLaunch()
+    {
+        if (_launched is not { } process)
+        {
+            return;
+        }
+
+        _launched = null;
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        process.Dispose();
+    }
 
     [Benchmark(Baseline = true)]
     public void BareRaylibWindow() => LaunchUntil([typeof(StartupBenchmark).Assembly.Location, BareWindowArgument], BareMarker);
@@ -53,15 +77,18 @@ public class StartupBenchmark
         return 0;
     }
 
-    private static void LaunchUntil(IEnumerable<string> args, string marker)
+    private void LaunchUntil(IEnumerable<string> args, string marker)
     {
+        EndLaunch();
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
         }
 
-        using var process = Process.Start(info)!;
+        var started = Stopwatch.GetTimestamp();
+        var process = Process.Start(info)!;
+        _launched = process;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         string? line;
@@ -69,13 +96,12 @@ public class StartupBenchmark
         {
         }
 
+        LastLaunchMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (line is null)
         {
+            EndLaunch();
             throw new InvalidOperationException($"The process ended without presenting a frame ({string.Join(' ', args)}).");
         }
-
-        process.Kill(entireProcessTree: true);
-        process.WaitForExit();
     }
 
     private static string FindGame()
