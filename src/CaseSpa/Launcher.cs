@@ -74,7 +74,7 @@ public static class Launcher
     // that is refused never shows a window.
     private static int OpenAndPlay(Func<(Start Start, LaunchOptions? Options)> prepare)
     {
-        var preparing = Task.Factory.StartNew(prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var preparing = StartPreparing(prepare);
         StartupTrace.Mark("start-up work started");
         bool opened;
         IReadOnlyList<LogEntry> said;
@@ -106,6 +106,29 @@ public static class Launcher
             StartupTrace.Mark("start-up checks joined");
             return Play(start, options, windowOpen: opened);
         }
+    }
+
+    // A thread of its own rather than a task: starting the thread pool would cost the main thread,
+    // on its way to opening the window, a few milliseconds; the start-up thread starts it instead.
+    private static Task<(Start Start, LaunchOptions? Options)> StartPreparing(Func<(Start Start, LaunchOptions? Options)> prepare)
+    {
+        var done = new TaskCompletionSource<(Start Start, LaunchOptions? Options)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(prepare());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Start-up",
+        }.Start();
+        return done.Task;
     }
 
     // The window could not be made at all and the process is about to end: a refusal found

@@ -149,6 +149,9 @@ public sealed class DesktopHost(EngineContext context)
         StartupTrace.Mark("first scene loaded");
         ApplyFrameRate(options);
 
+        // Read from the system beside the first frame: asked for after it, it held up the line that
+        // says the frame is there by a few milliseconds.
+        var processStarted = Task.Run(() => Process.GetCurrentProcess().StartTime);
         var shotIndex = 0;
         var frame = 0;
         var stats = options.FrameStats;
@@ -205,8 +208,8 @@ public sealed class DesktopHost(EngineContext context)
             {
                 StartupTrace.Mark($"first frame: step {Stopwatch.GetElapsedTime(stepStart, stepEnd).TotalMilliseconds:0.0}, draw {Stopwatch.GetElapsedTime(stepEnd, drawEnd).TotalMilliseconds:0.0}, present {_presentMs:0.0} ms");
                 StartupTrace.Report();
-                var started = Process.GetCurrentProcess().StartTime;
-                Log.Info($"Window: first frame presented {(DateTime.Now - started).TotalMilliseconds:0} ms after the program started.");
+                var presentedAt = DateTime.Now;
+                Log.Info($"Window: first frame presented {(presentedAt - processStarted.GetAwaiter().GetResult()).TotalMilliseconds:0} ms after the program started.");
                 options.OnFirstFrame?.Invoke();
                 if (options.PreloadResources)
                 {
