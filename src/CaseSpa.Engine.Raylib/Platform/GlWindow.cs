@@ -49,6 +49,9 @@ public static unsafe class GlWindow
             StartupTrace.Mark("window: display found");
 
             RaylibLog.Install();
+
+            // raylib is loaded now: the mouse hook reads its symbol table while the window opens.
+            MouseButtonHook.LocateInBackground();
             ConfigFlags flags = 0;
             if (hidden)
             {

@@ -21,6 +21,39 @@ internal static unsafe class MouseButtonHook
 
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
     private static ButtonEventQueue? _queue;
+    private static Task<Located>? _locating;
+
+    /// <summary>
+    /// Starts finding raylib's file and reading its symbol table on a thread of its own: some
+    /// 8 ms of reading files that would otherwise come between the window opening and its first
+    /// frame. Call once raylib is loaded (its first call made); <see cref="TryInstall"/> waits for it.
+    /// </summary>
+    public static void LocateInBackground()
+    {
+        if (!OperatingSystem.IsLinux() || _locating is not null)
+        {
+            return;
+        }
+
+        var done = new TaskCompletionSource<Located>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _locating = done.Task;
+        new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(Locate());
+            }
+            catch (Exception e)
+            {
+                // Raised where the hook is put in, as it was when the search ran there.
+                done.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Mouse hook",
+        }.Start();
+    }
 
     /// <summary>
     /// Routes the left button's events into <paramref name="queue"/>; call on the window's thread
@@ -35,25 +68,26 @@ internal static unsafe class MouseButtonHook
             return false;
         }
 
+        // Found ahead when the window opened; found now when that failed (a reason to look again)
+        // or was never asked for.
+        var located = _locating?.GetAwaiter().GetResult() is { Failure: null } ahead ? ahead : Locate();
+        if (located.Failure is { } failure)
+        {
+            reason = failure;
+            return false;
+        }
+
         try
         {
-            var path = LoadedRaylib();
-            if (path is null || !NativeLibrary.TryLoad(path, out var library) || !NativeLibrary.TryGetExport(library, Anchor, out var anchor))
+            if (!NativeLibrary.TryLoad(located.Path, out var library) || !NativeLibrary.TryGetExport(library, Anchor, out var anchor))
             {
                 reason = "raylib's shared object was not found among the loaded ones";
                 return false;
             }
 
-            var symbols = ElfSymbols.Find(path, [Anchor, GetContext, SetCallback]);
-            if (!symbols.TryGetValue(Anchor, out var anchorOffset) || !symbols.TryGetValue(GetContext, out var getOffset) || !symbols.TryGetValue(SetCallback, out var setOffset))
-            {
-                reason = "raylib's symbol table does not name the windowing functions";
-                return false;
-            }
-
-            var loadedAt = (ulong)anchor - anchorOffset;
-            var getContext = (delegate* unmanaged[Cdecl]<nint>)(nint)(loadedAt + getOffset);
-            var setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(nint)(loadedAt + setOffset);
+            var loadedAt = (ulong)anchor - located.Anchor;
+            var getContext = (delegate* unmanaged[Cdecl]<nint>)(nint)(loadedAt + located.GetContext);
+            var setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(nint)(loadedAt + located.SetCallback);
             var window = getContext();
             if (window == 0)
             {
@@ -77,6 +111,28 @@ internal static unsafe class MouseButtonHook
         {
             reason = e.Message;
             return false;
+        }
+    }
+
+    /// <summary>raylib's file and the offsets of the three functions in it, or why they cannot be had.</summary>
+    private static Located Locate()
+    {
+        try
+        {
+            var path = LoadedRaylib();
+            if (path is null)
+            {
+                return Located.Failed("raylib's shared object was not found among the loaded ones");
+            }
+
+            var symbols = ElfSymbols.Find(path, [Anchor, GetContext, SetCallback]);
+            return symbols.TryGetValue(Anchor, out var anchor) && symbols.TryGetValue(GetContext, out var get) && symbols.TryGetValue(SetCallback, out var set)
+                ? new Located(path, anchor, get, set, null)
+                : Located.Failed("raylib's symbol table does not name the windowing functions");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or ArgumentException)
+        {
+            return Located.Failed(e.Message);
         }
     }
 
@@ -107,5 +163,10 @@ internal static unsafe class MouseButtonHook
         }
 
         return null;
+    }
+
+    private readonly record struct Located(string Path, ulong Anchor, ulong GetContext, ulong SetCallback, string? Failure)
+    {
+        public static Located Failed(string failure) => new("", 0, 0, 0, failure);
     }
 }
