@@ -15,7 +15,9 @@ public static class StartupTrace
 
     private static readonly bool Enabled = Environment.GetEnvironmentVariable(Variable) == "1";
     private static readonly Lock Gate = new();
-    private static readonly List<(string Name, long Timestamp)> Marks = [];
+    // Made only when tracing: the list's first use compiles code, and the first mark comes on the
+    // main thread before anything else, where it would also load and start the JIT.
+    private static readonly List<(string Name, long Timestamp)>? Marks = Enabled ? [] : null;
     private static bool _reported;
 
     public static bool IsEnabled => Enabled;
@@ -34,7 +36,7 @@ public static class StartupTrace
             // Start-up ends with the report; what comes later is not start-up.
             if (!_reported)
             {
-                Marks.Add((name, now));
+                Marks!.Add((name, now));
             }
         }
     }
@@ -50,8 +52,8 @@ public static class StartupTrace
         List<(string Name, long Timestamp)> marks;
         lock (Gate)
         {
-            marks = [.. Marks];
-            Marks.Clear();
+            marks = [.. Marks!];
+            Marks!.Clear();
             _reported = true;
         }
 
