@@ -11,7 +11,7 @@ namespace CaseSpa.Engine.Tests.Services;
 /// </summary>
 public sealed class StoredSettingsSharingTests
 {
-    private const int KeysEach = 400;
+    private const int KeysEach = 1000;
     private const int KillRounds = 12;
 
     // Keys a writer may get past between two kills; KillRounds of them stay well inside KeysEach.
@@ -87,6 +87,12 @@ public sealed class StoredSettingsSharingTests
 
                 a.WaitForEnd();
                 b.WaitForEnd();
+
+                // A kill lands a little after the writer was seen to pass its mark; on a busy
+                // machine it may have gone on for many keys meanwhile. The next mark counts from
+                // where it really got, so a late kill does not leave later rounds too little to do.
+                passedA = Math.Max(passedA, a.Written);
+                passedB = Math.Max(passedB, b.Written);
 
                 // A kill never leaves the file empty or broken, whatever it interrupted.
                 if (File.Exists(file))
@@ -188,6 +194,18 @@ public sealed class StoredSettingsSharingTests
         }
 
         public bool Finished => _done;
+
+        /// <summary>The last key the writer said it had written (−1 before the first).</summary>
+        public int Written
+        {
+            get
+            {
+                lock (_progress)
+                {
+                    return _written;
+                }
+            }
+        }
 
         public static Probe Start(string file, string prefix, int count)
         {
