@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using CaseSpa.Engine;
 
@@ -13,7 +14,8 @@ namespace CaseSpa.SettingsProbe;
 /// file was read or left alone.</item>
 /// <item><c>&lt;file&gt; keys &lt;prefix&gt; &lt;count&gt;</c>: writes the keys prefix0 … prefix(count−1), key i
 /// with the value i + 1, one write each, skipping those the file already holds, prints each index
-/// once written and "done" at the end; another writer may work on the same file meanwhile.</item>
+/// once written and "done" at the end; another writer may work on the same file meanwhile. With a
+/// fifth argument, a key index, it kills itself right after that key's save has returned.</item>
 /// <item><c>&lt;file&gt; pend &lt;key&gt; &lt;value&gt; &lt;lock wait in ms&gt;</c>: sets one key and prints "saved"
 /// as soon as SetInt has returned, then flushes and prints "flushed True" or "flushed False"; then
 /// waits for a line "close" on its input, closes the store and prints "closed".</item>
@@ -58,14 +60,15 @@ public static class Program
             return 1;
         }
 
-        if (args.Length == 4 && args[1] == "keys")
+        if (args.Length is 4 or 5 && args[1] == "keys")
         {
-            return WriteKeys(new StoredSettings(args[0]), args[2], int.Parse(args[3], CultureInfo.InvariantCulture));
+            int? dieAfter = args.Length == 5 ? int.Parse(args[4], CultureInfo.InvariantCulture) : null;
+            return WriteKeys(new StoredSettings(args[0]), args[2], int.Parse(args[3], CultureInfo.InvariantCulture), dieAfter);
         }
 
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: CaseSpa.SettingsProbe <settings file> [keys <prefix> <count>]");
+            Console.Error.WriteLine("usage: CaseSpa.SettingsProbe <settings file> [keys <prefix> <count> [<die after key>]]");
             return 2;
         }
 
@@ -89,7 +92,9 @@ public static class Program
         return 0;
     }
 
-    private static int WriteKeys(StoredSettings store, string prefix, int count)
+    // With a key to die after, the writer kills itself (SIGKILL, nothing flushed or closed) the
+    // moment that key's save has returned, wherever its background writing then is.
+    private static int WriteKeys(StoredSettings store, string prefix, int count, int? dieAfter)
     {
         Console.Out.WriteLine("ready");
         for (var i = 0; i < count; i++)
@@ -101,6 +106,11 @@ public static class Program
             }
 
             Console.Out.WriteLine(i.ToString(CultureInfo.InvariantCulture));
+            if (i == dieAfter)
+            {
+                Console.Out.Flush();
+                Process.GetCurrentProcess().Kill();
+            }
         }
 
         store.Close();

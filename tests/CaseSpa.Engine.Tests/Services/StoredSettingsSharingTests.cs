@@ -11,7 +11,7 @@ namespace CaseSpa.Engine.Tests.Services;
 /// </summary>
 public sealed class StoredSettingsSharingTests
 {
-    private const int KeysEach = 1000;
+    private const int KeysEach = 400;
     private const int KillRounds = 12;
 
     // Keys a writer may get past between two kills; KillRounds of them stay well inside KeysEach.
@@ -54,44 +54,41 @@ public sealed class StoredSettingsSharingTests
 
         var kills = 0;
 
-        // How far each writer is known to have come: the next kill lands a few keys beyond it, so
-        // that every round still finds work left to cut short (a kill anywhere in the whole range
-        // halves what is left each round, and the last rounds found writers already done).
+        // Where each writer dies: a few keys (1–24) past where its last kill left it, so that every
+        // round still finds work left to cut short. The writer kills itself (SIGKILL) right after
+        // that key's save has returned, while its worker may be anywhere in writing the file:
+        // a kill sent from here would land late whenever this test's threads are kept waiting, and
+        // a change costs so little now that the writer was often done before it came.
         var passedA = 0;
         var passedB = 0;
         try
         {
-            // Rounds in which both writers are killed, every other time at the same moment, then
-            // one in which both may finish.
+            // Rounds in which both writers are killed, every other time both at their own key,
+            // else b the moment a has died; then one in which both may finish.
             for (var round = 0; round <= KillRounds; round++)
             {
-                using var a = Probe.Start(file, "a", KeysEach);
-                using var b = Probe.Start(file, "b", KeysEach);
-                a.WaitUntilWriting();
-                b.WaitUntilWriting();
-                if (round < KillRounds)
+                var killing = round < KillRounds;
+                var bOwnKey = killing && round % 2 == 1;
+                if (killing)
                 {
-                    // At a random point of the writer's progress rather than after a random time:
-                    // a change costs next to nothing now, so a timed kill would mostly come too late.
                     passedA += random.Next(1, KillStride);
-                    a.WaitUntilPast(passedA);
-                    kills += a.Kill();
-                    if (round % 2 == 1)
-                    {
-                        passedB += random.Next(1, KillStride);
-                        b.WaitUntilPast(passedB);
-                    }
-
-                    kills += b.Kill();
                 }
 
-                a.WaitForEnd();
-                b.WaitForEnd();
+                if (bOwnKey)
+                {
+                    passedB += random.Next(1, KillStride);
+                }
 
-                // A kill lands a little after the writer was seen to pass its mark; on a busy
-                // machine it may have gone on for many keys meanwhile. The next mark counts from
-                // where it really got, so a late kill does not leave later rounds too little to do.
-                passedA = Math.Max(passedA, a.Written);
+                using var a = Probe.Start(file, "a", KeysEach, killing ? passedA : null);
+                using var b = Probe.Start(file, "b", KeysEach, bOwnKey ? passedB : null);
+                a.WaitForEnd();
+                if (killing && !bOwnKey)
+                {
+                    b.Kill();
+                }
+
+                b.WaitForEnd();
+                kills += a.KilledMidRun("a") + b.KilledMidRun("b");
                 passedB = Math.Max(passedB, b.Written);
 
                 // A kill never leaves the file empty or broken, whatever it interrupted.
@@ -109,8 +106,8 @@ public sealed class StoredSettingsSharingTests
             reader.Join();
         }
 
-        // A writer that ended before its kill came (b, killed right after a, may have) cut nothing
-        // short; one cut short a round on average is what the test needs to have tested anything.
+        // b, killed the moment a died, may have finished first; one writer cut short a round on
+        // average is what the test needs to have tested anything.
         Assert.True(kills >= KillRounds, $"only {kills} writers were killed mid-run");
         Assert.True(reads > 50, $"the reader read the file only {reads} times");
         Assert.Empty(badReads);
@@ -161,9 +158,9 @@ public sealed class StoredSettingsSharingTests
     private sealed class Probe : IDisposable
     {
         private readonly Process _process;
-        private readonly ManualResetEventSlim _ready = new();
         private readonly object _progress = new();
         private volatile bool _done;
+        private bool _killed;
         private int _written = -1;
 
         private Probe(Process process)
@@ -181,19 +178,11 @@ public sealed class StoredSettingsSharingTests
                     lock (_progress)
                     {
                         _written = index;
-                        Monitor.PulseAll(_progress);
                     }
-                }
-
-                if (e.Data is not null)
-                {
-                    _ready.Set();
                 }
             };
             _process.BeginOutputReadLine();
         }
-
-        public bool Finished => _done;
 
         /// <summary>The last key the writer said it had written (−1 before the first).</summary>
         public int Written
@@ -207,7 +196,7 @@ public sealed class StoredSettingsSharingTests
             }
         }
 
-        public static Probe Start(string file, string prefix, int count)
+        public static Probe Start(string file, string prefix, int count, int? dieAfter)
         {
             var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
             {
@@ -219,34 +208,31 @@ public sealed class StoredSettingsSharingTests
             info.ArgumentList.Add("keys");
             info.ArgumentList.Add(prefix);
             info.ArgumentList.Add(count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (dieAfter is { } key)
+            {
+                info.ArgumentList.Add(key.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+
             return new Probe(Process.Start(info)!);
         }
 
-        public void WaitUntilWriting() => _ready.Wait(TimeSpan.FromSeconds(30));
-
-        /// <summary>Waits until the writer has written key <paramref name="index"/>, or has ended.</summary>
-        public void WaitUntilPast(int index)
+        /// <summary>Kills the writer if it is still running.</summary>
+        public void Kill()
         {
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            lock (_progress)
+            if (!_process.HasExited)
             {
-                while (_written < index && !_done && !_process.HasExited && clock.Elapsed < TimeSpan.FromSeconds(30))
-                {
-                    Monitor.Wait(_progress, 10);
-                }
+                _killed = true;
+                _process.Kill();
             }
         }
 
-        /// <summary>Kills the writer; 1 when that cut a run short.</summary>
-        public int Kill()
+        /// <summary>1 when the writer was killed before it had written every key, 0 when it finished.</summary>
+        public int KilledMidRun(string name)
         {
-            if (_process.HasExited)
-            {
-                return 0;
-            }
-
-            _process.Kill();
-            return 1;
+            // 137: ended by SIGKILL, whether it sent that itself or this test did (which may come
+            // after it has written its last key).
+            Assert.True(_process.ExitCode == 137 ? !_done || _killed : _done && _process.ExitCode == 0, $"writer {name} ended with exit code {_process.ExitCode}{(_done ? " after finishing" : "")}");
+            return _done ? 0 : 1;
         }
 
         public void WaitForEnd()
@@ -268,7 +254,6 @@ public sealed class StoredSettingsSharingTests
             }
 
             _process.Dispose();
-            _ready.Dispose();
         }
     }
 }
