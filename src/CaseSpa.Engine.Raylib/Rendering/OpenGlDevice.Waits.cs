@@ -41,6 +41,25 @@ public sealed unsafe partial class OpenGlDevice
 
     private void MarkWritten(GlRenderTarget target) => target.WrittenInWait = _waits;
 
+    // A fence after the work so far, waited for: only that work, where a finish may also present
+    // what the window-system framebuffer holds.
+    private static void WaitForDriver()
+    {
+        var fence = GlApi.FenceSync(GlApi.SyncGpuCommandsComplete, 0);
+        if (fence == 0)
+        {
+            GlApi.Finish();
+            return;
+        }
+
+        // A second at a time, so that a driver that never signals cannot hang the game for good.
+        for (var i = 0; i < 10 && GlApi.ClientWaitSync(fence, GlApi.SyncFlushCommandsBit, 1_000_000_000UL) == GlApi.TimeoutExpired; i++)
+        {
+        }
+
+        GlApi.DeleteSync(fence);
+    }
+
     private void WaitIfSamplingUnfinished(GlProgram program, Material material, Texture? mainTexture)
     {
         if (!WaitBeforeSampling)
@@ -55,7 +74,7 @@ public sealed unsafe partial class OpenGlDevice
                 && target.WrittenInWait == _waits)
             {
                 Raylib_cs.Rlgl.DrawRenderBatchActive();
-                GlApi.Finish();
+                WaitForDriver();
                 WaitsBeforeSampling++;
                 CountWait();
                 return;
