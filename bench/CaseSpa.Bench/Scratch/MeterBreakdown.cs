@@ -46,6 +46,19 @@ internal static class MeterBreakdown
 
             var medians = string.Join("; ", cases.Select((c, j) => $"{c.Name} {RatioTimer.Median(times[j]).ToString("0", CultureInfo.InvariantCulture)} µs"));
             Console.WriteLine($"{mask}, brushed: {medians}; of {Rounds * Batch} measurements {device.ReductionDispatches - dispatches} took a dispatch and {device.WaitsBeforeSampling - waits} waited for the stamp first");
+
+            // One measurement at a time, told apart by whether it took a dispatch.
+            var (with, without) = (new List<double>(), new List<double>());
+            for (var i = 0; i < Rounds * Batch; i++)
+            {
+                var before = device.ReductionDispatches;
+                var start = Stopwatch.GetTimestamp();
+                b.MeterDrawAndReadBack();
+                var us = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000;
+                (device.ReductionDispatches > before ? with : without).Add(us);
+            }
+
+            Console.WriteLine($"one at a time: with a dispatch {Describe(with)}; without {Describe(without)}");
             return 0;
         }
         finally
@@ -53,6 +66,10 @@ internal static class MeterBreakdown
             b.Cleanup();
         }
     }
+
+    private static string Describe(List<double> us) => us.Count == 0
+        ? "none"
+        : FormattableString.Invariant($"{us.Count} measurements, median {RatioTimer.Median(us):0} µs, p90 {us.Order().ElementAt(us.Count * 9 / 10):0} µs");
 
     private static void Repeat(Action work, int times)
     {
