@@ -41,8 +41,7 @@ public sealed unsafe partial class OpenGlDevice
 
     private void MarkWritten(GlRenderTarget target) => target.WrittenInWait = _waits;
 
-    // A fence after the work so far, waited for: only that work, where a finish may also present
-    // what the window-system framebuffer holds.
+    // A fence after the work so far, waited for: exactly that work and nothing the window system adds to a finish.
     private static void WaitForDriver()
     {
         var fence = GlApi.FenceSync(GlApi.SyncGpuCommandsComplete, 0);
