@@ -12,6 +12,11 @@ public static class Program
             return Window.StartupBenchmark.RunBareWindow();
         }
 
+        if (args is ["--meter-breakdown", var mask])
+        {
+            return Scratch.MeterBreakdown.Run(mask);
+        }
+
         if (args is ["--ratios", .. var names])
         {
             return Ratios.RatioRun.Run(names);

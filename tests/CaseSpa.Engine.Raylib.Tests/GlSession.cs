@@ -109,24 +109,38 @@ public sealed class GlSession
 
     /// <summary>
     /// The ways the device can reduce a measuring shader's mask here: a compute dispatch where the
-    /// context offers it, and the fragment passes always; the device is left on each way while
-    /// <paramref name="check"/> runs (with the way's name) and back on its own choice afterwards.
+    /// context offers it, and the fragment passes always; each with the measuring fragment's total
+    /// shared over its quad where the context has fine derivatives, and added up by one fragment.
+    /// The device is left on each way while <paramref name="check"/> runs (with the way's name) and
+    /// back on its own choice afterwards.
     /// </summary>
     public void ForEachReduction(Action<string> check)
     {
         ArgumentNullException.ThrowIfNull(check);
-        var ways = Run(() => Device.CanComputeReductions) ? new[] { true, false } : [false];
+        var computes = Run(() => Device.CanComputeReductions) ? new[] { true, false } : [false];
+        var quads = Run(() => Device.CanQuadTotals) ? new[] { true, false } : [false];
         try
         {
-            foreach (var compute in ways)
+            foreach (var compute in computes)
             {
-                Run(() => Device.ComputeReductions = compute);
-                check(compute ? "compute dispatch" : "fragment passes");
+                foreach (var quad in quads)
+                {
+                    Run(() =>
+                    {
+                        Device.ComputeReductions = compute;
+                        Device.QuadTotals = quad;
+                    });
+                    check($"{(compute ? "compute dispatch" : "fragment passes")}, {(quad ? "total shared over the quad" : "total in one fragment")}");
+                }
             }
         }
         finally
         {
-            Run(() => Device.ComputeReductions = Device.CanComputeReductions);
+            Run(() =>
+            {
+                Device.ComputeReductions = Device.CanComputeReductions;
+                Device.QuadTotals = Device.CanQuadTotals;
+            });
         }
     }
 

@@ -122,7 +122,10 @@ public static partial class RatioRun
         try
         {
             var stamp = brushed ? ", a pen stamp drawn into it before each," : "";
-            return Compare(() => b.MeterDrawAndReadBack(), () => b.ReadBackFloor(), $"the GL meter on a {mask} mask{stamp}", $"the one-pixel read-back floor{(brushed ? " after the same stamp" : "")}");
+            var after = brushed ? " after the same stamp" : "";
+            var line = Compare(() => b.MeterDrawAndReadBack(), () => b.ReadBackFloor(), $"the GL meter on a {mask} mask{stamp}", $"the one-pixel read-back floor (a draw reading one texel of the mask){after}");
+            var (p, a) = RatioTimer.Medians(() => b.MeterDrawAndReadBack(), () => b.ConstantReadBack(), Budget);
+            return $"{line}; over the earlier floor that reads nothing of the mask{after}: {Ratio(p, a)} ({Ms(a)})";
         }
         finally
         {

@@ -10,7 +10,12 @@ namespace CaseSpa.Bench.Scratch;
 /// <summary>
 /// One erase-meter measurement on the OpenGL device (needs a display: run under xvfb-run): the
 /// measuring shader reduces the whole mask of random bytes (in the device's passes of exact sums)
-/// and the pixel is read back, against the bare read-back floor — a constant one-pixel draw and the same read-back.
+/// and the pixel is read back, against the read-back floor — a one-pixel draw that reads one texel of
+/// the same mask, and the same read-back. The floor reads the mask, as the workload's floor does,
+/// because a draw that depends on the mask waits for what was drawn into it; the floor draws over
+/// its pixel without clearing it first, the cheapest way to get that pixel. A floor that reads
+/// nothing (<see cref="ConstantReadBack"/>, the earlier anchor) does not wait for the stamp's scene
+/// before its own, on a software rasteriser, so it is kept for comparison only.
 /// Masks: the workload's 1024 × 1024 and a game-sized 300 × 600. Brushed: the mask is a render
 /// texture and, as in a frame of brushing, one pen stamp is drawn into it before each measurement
 /// (and before each floor), moving on along rows a few pixels at a time; unbrushed, the same mask
@@ -29,10 +34,28 @@ public class GlEraseMeterBenchmark
         }
         """);
 
+    // The red of the mask's first texel: the least a one-pixel draw can read of it.
+    private static readonly Shader OneTexel = new(
+        "Bench/OneTexel",
+        [ShaderProperty.Texture("_MainTex"), ShaderProperty.Float("_BlendSrc", 1f), ShaderProperty.Float("_BlendDst", 0f)],
+        b =>
+        {
+            var texture = b.Texture("_MainTex");
+            return (in FragmentInput f) => new Vector4(texture.Sample(Vector2.Zero).X, 0f, 0f, 1f);
+        },
+        """
+        uniform sampler2D _MainTex;
+        vec4 fragment(vec2 uv, vec4 color)
+        {
+            return vec4(texelFetch(_MainTex, ivec2(0), 0).r, 0.0, 0.0, 1.0);
+        }
+        """);
+
     private EngineContext _context = null!;
     private RenderTexture _pixel = null!;
     private Texture2D _readable = null!;
     private CommandList _floor = null!;
+    private CommandList _constant = null!;
     private CommandList _meter = null!;
 
     private Texture2D _pen = null!;
@@ -70,11 +93,13 @@ public class GlEraseMeterBenchmark
         _pixel.Create();
         _readable = new Texture2D(1, 1);
         var quad = MeshGenerator.GenerateQuad(Vector3.One, Vector3.Zero);
-        _floor = Commands(quad, new Material(Constant));
-        _meter = Commands(quad, new Material(ScratchShaders.MaskProgressShader) { MainTexture = measured });
+        _floor = Commands(quad, new Material(OneTexel) { MainTexture = measured }, clear: false);
+        _constant = Commands(quad, new Material(Constant), clear: true);
+        _meter = Commands(quad, new Material(ScratchShaders.MaskProgressShader) { MainTexture = measured }, clear: true);
 
         // The first draw compiles the shaders.
         ReadBack(_floor);
+        ReadBack(_constant);
         ReadBack(_meter);
     }
 
@@ -87,11 +112,20 @@ public class GlEraseMeterBenchmark
     [Benchmark]
     public byte MeterDrawAndReadBack() => ReadBack(_meter);
 
-    private CommandList Commands(Mesh quad, Material material)
+    /// <summary>The earlier anchor: a constant one-pixel draw after a clear of the pixel, and the read-back.</summary>
+    [Benchmark]
+    public byte ConstantReadBack() => ReadBack(_constant);
+
+    // The meter's commands are the game's: its pixel cleared, then the measuring draw.
+    private CommandList Commands(Mesh quad, Material material, bool clear)
     {
         var commands = new CommandList { Name = "EraseProgress" };
         commands.SetRenderTarget(_pixel);
-        commands.ClearRenderTarget(false, true, Color.Clear);
+        if (clear)
+        {
+            commands.ClearRenderTarget(false, true, Color.Clear);
+        }
+
         commands.DrawMesh(quad, Matrix4x4.Identity, material);
         return commands;
     }

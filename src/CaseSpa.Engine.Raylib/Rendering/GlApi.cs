@@ -48,6 +48,9 @@ internal static unsafe partial class GlApi
     public const uint TypeVec3 = 0x8B51;
     public const uint TypeVec4 = 0x8B52;
     public const uint TypeMat4 = 0x8B5C;
+    public const uint SyncGpuCommandsComplete = 0x9117;
+    public const uint SyncFlushCommandsBit = 0x1;
+    public const uint TimeoutExpired = 0x911B;
     public const uint TypeSampler2D = 0x8B5E;
     public const uint TypeUnsignedSampler2D = 0x8DD2;
     public const uint Rgba32UnsignedInt = 0x8D70;
@@ -89,6 +92,12 @@ internal static unsafe partial class GlApi
     public static delegate* unmanaged<uint> GetError { get; private set; }
 
     public static delegate* unmanaged<void> Finish { get; private set; }
+
+    public static delegate* unmanaged<uint, uint, nint> FenceSync { get; private set; }
+
+    public static delegate* unmanaged<nint, uint, ulong, uint> ClientWaitSync { get; private set; }
+
+    public static delegate* unmanaged<nint, void> DeleteSync { get; private set; }
 
     public static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer { get; private set; }
 
@@ -144,6 +153,9 @@ internal static unsafe partial class GlApi
         GetString = (delegate* unmanaged<uint, byte*>)resolver.Get("glGetString");
         GetError = (delegate* unmanaged<uint>)resolver.Get("glGetError");
         Finish = (delegate* unmanaged<void>)resolver.Get("glFinish");
+        FenceSync = (delegate* unmanaged<uint, uint, nint>)resolver.Get("glFenceSync");
+        ClientWaitSync = (delegate* unmanaged<nint, uint, ulong, uint>)resolver.Get("glClientWaitSync");
+        DeleteSync = (delegate* unmanaged<nint, void>)resolver.Get("glDeleteSync");
         BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)resolver.Get("glBlitFramebuffer");
         GetProgramiv = (delegate* unmanaged<uint, uint, int*, void>)resolver.Get("glGetProgramiv");
         GetActiveUniform = (delegate* unmanaged<uint, uint, int, int*, int*, uint*, byte*, void>)resolver.Get("glGetActiveUniform");

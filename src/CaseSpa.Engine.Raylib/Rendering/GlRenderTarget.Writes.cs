@@ -13,6 +13,9 @@ internal sealed partial class GlRenderTarget
     /// <summary>Whether a reduction keeps sums of this target, so that its draws are worth telling apart by area.</summary>
     public bool HasSums { get; set; }
 
+    /// <summary>The device's count of waits for the driver when the target was last bound for drawing.</summary>
+    public long WrittenInWait { get; set; } = -1;
+
     /// <summary>Bindings for drawing so far.</summary>
     public long Writes { get; private set; }
 

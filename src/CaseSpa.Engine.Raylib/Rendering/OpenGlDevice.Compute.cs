@@ -18,18 +18,23 @@ public sealed unsafe partial class OpenGlDevice
     internal const int GroupSide = 8;
 
     /// <summary>Cells per side each invocation adds up, spaced <see cref="GroupSide"/> apart so that neighbouring invocations read neighbouring texels.</summary>
-    internal const int InvocationSide = 4;
+    internal const int InvocationSide = 2;
 
-    /// <summary>Cells per side of the block one workgroup adds up into one texel.</summary>
+    /// <summary>
+    /// Cells per side of the block one workgroup adds up into one texel. Small blocks keep what a
+    /// stamp makes stale close to what it drew (a 64-pixel pen reaches 5 × 5 blocks of 16² cells, 6,400
+    /// cells, against 3 × 3 to 4 × 4 of 32²); more block sums cost the measuring fragment little, its
+    /// quad adding them four at a time.
+    /// </summary>
     internal const int GroupCells = GroupSide * InvocationSide;
 
     /// <summary>
     /// Cells drawn into since the last dispatch that the measuring fragment takes again itself,
-    /// instead of a dispatch of their blocks: a brush's stamps of a few frames. One fragment adds
-    /// them on one thread; on llvmpipe this many cost about what a small dispatch does, and they
-    /// stay well below its cap of about 65k loop iterations.
+    /// instead of a dispatch of their blocks: a brush's stamps of a few frames. The fragment's quad
+    /// adds them four at a time; on llvmpipe this many cost about what a small dispatch does, and they
+    /// stay well below its cap of about 65k loop iterations even in one fragment.
     /// </summary>
-    internal const int StaleCellsMost = 16 * GroupCells * GroupCells;
+    internal const int StaleCellsMost = 16 * 1024;
 
     private const int SumsKept = 32;
 

@@ -64,6 +64,11 @@ public sealed unsafe partial class OpenGlDevice
         var source = reduction.SourceProperty == Material.MainTextureProperty && mainTexture is not null ? mainTexture : material.GetTexture(reduction.SourceProperty);
         var (width, height) = source is null ? (1, 1) : reduction.Cells(source.Width, source.Height);
         _stale = default;
+        if (Program(material.Shader) is { } measuring)
+        {
+            WaitIfSamplingUnfinished(measuring, material, mainTexture);
+        }
+
         if (width > 0 && height > 0 && ComputeReductions && ReduceByCompute(reduction, material, mainTexture, source, width, height))
         {
             return true;

@@ -215,6 +215,8 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
             GlApi.ReadPixels(x, y, width, height, GlApi.Rgba, GlApi.UnsignedByte, p);
         }
 
+        CountWait();
+
         GlApi.BindFramebuffer(GlApi.ReadFramebuffer, 0);
     }
 
@@ -360,7 +362,7 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
             return program;
         }
 
-        program = shader.Reduction is { } reduction ? GlProgram.Compile(shader, shader.BuildGlslFragmentSource() + TotalGlsl(reduction)) : GlProgram.Compile(shader);
+        program = shader.Reduction is { } reduction ? GlProgram.Compile(shader, MeasuringSource(shader, reduction)) : GlProgram.Compile(shader);
         ProgramsCompiled++;
         if (program is null)
         {
@@ -476,9 +478,10 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
         return screen;
     }
 
-    private static void Bind(GlRenderTarget target)
+    private void Bind(GlRenderTarget target)
     {
         target.CountWrite();
+        MarkWritten(target);
         GlApi.BindFramebuffer(GlApi.Framebuffer, target.Framebuffer);
         Rlgl.Viewport(0, 0, target.Width, target.Height);
         GlApi.Disable(GlApi.ScissorTest);

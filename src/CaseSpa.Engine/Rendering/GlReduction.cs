@@ -22,6 +22,8 @@ public sealed class GlReduction
     /// supplies the function's body (after the shader's GLSL, with <see cref="CellGlsl"/>): it adds
     /// up the sums of blocks of cells and takes again, cell by cell, the few blocks drawn into since
     /// those sums were taken, so the shader's own GLSL must not declare what <see cref="CellGlsl"/> declares.
+    /// Call it outside any branch or loop, before any discard: where it can, the device shares the
+    /// adding up among the fragments of a 2 × 2 quad, which exchange their parts through derivatives.
     /// </summary>
     public const string TotalGlsl = """
         uniform usampler2D _Reduced;
