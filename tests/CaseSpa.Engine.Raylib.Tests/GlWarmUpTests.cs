@@ -25,7 +25,7 @@ public class GlWarmUpTests
             File.WriteAllBytes(Path.Combine(folder, "Fonts", "Tiny.png"), Art.Random(8, 8, 3).EncodeToPng());
             File.WriteAllText(Path.Combine(folder, "Fonts", "Tiny.json"), """{"image": "Tiny.png", "size": 8, "lineHeight": 10, "ascent": 8, "descent": 2, "glyphs": [{"code": 65, "x": 0, "y": 0, "width": 4, "height": 6, "bearingX": 0, "bearingY": 6, "advance": 5}]}""");
 
-            var (before, after, draws, uploads, again, drawnUploads, shaders) = Differential.OnGlValue(gl, stage =>
+            var (before, after, draws, uploads, again, drawnUploads, shaders, builtLater) = Differential.OnGlValue(gl, stage =>
             {
                 var device = (OpenGlDevice)stage.Device;
                 var context = EngineContext.Current;
@@ -43,6 +43,15 @@ public class GlWarmUpTests
 
                 var (draws, uploads) = (device.DrawCalls - draws0, device.TextureUploads - uploads0);
                 var again = warmUp.Step(TimeSpan.FromSeconds(10));
+
+                // Everything a first draw would build is built: preparing any shader again builds nothing.
+                var builtBefore = device.ProgramsCompiled;
+                foreach (var shader in Shader.Registered())
+                {
+                    device.Prepare(new Material(shader));
+                }
+
+                var builtLater = device.ProgramsCompiled - builtBefore;
                 var after = Differential.Read(stage, target);
 
                 // A cached picture drawn now is already on the GPU, and so is text at any size.
@@ -54,7 +63,7 @@ public class GlWarmUpTests
                 }
 
                 Gl.Flush();
-                return (before, after, draws, uploads, again, device.TextureUploads - uploads1, warmUp.Shaders);
+                return (before, after, draws, uploads, again, device.TextureUploads - uploads1, warmUp.Shaders, builtLater);
             });
 
             Assert.Equal(before.Pixels, after.Pixels);
@@ -64,11 +73,63 @@ public class GlWarmUpTests
             Assert.Equal(7, uploads);
             Assert.False(again, "nothing is left to warm up");
             Assert.Equal(0, drawnUploads);
+            Assert.Equal(0, builtLater);
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    // Behind a first draw or a first dispatch the driver generates code, 10–20 ms for the meter's:
+    // two of them in one frame dropped it. A device of its own, so that nothing is prepared yet.
+    [SkippableFact]
+    public void Warm_up_takes_at_most_one_draw_or_dispatch_a_step_and_prepares_every_shader()
+    {
+        var gl = GlSession.Require();
+        var (steps, most, draws, dispatches, shaders, compute, builtLater) = gl.Run(() =>
+        {
+            var device = new OpenGlDevice(64, 64);
+            var context = new EngineContext { Graphics = device };
+            using var scope = context.MakeCurrent();
+            try
+            {
+                // The meter's shaders among them: their preparation has a dispatch as well as a draw.
+                Assert.Contains(ScratchShaders.MaskProgressShader, Shader.Registered());
+                Assert.Contains(ScratchShaders.MaskProgressCutOffShader, Shader.Registered());
+                var warmUp = new GlWarmUp(device, context);
+                var (steps, most) = (0, 0L);
+                while (true)
+                {
+                    var (drawn, dispatched) = (device.DrawCalls, device.ReductionDispatches);
+                    if (!warmUp.Step(TimeSpan.FromSeconds(10)))
+                    {
+                        break;
+                    }
+
+                    steps++;
+                    most = Math.Max(most, device.DrawCalls - drawn + device.ReductionDispatches - dispatched);
+                }
+
+                var (draws, dispatches) = (device.DrawCalls, device.ReductionDispatches);
+                var built = device.ProgramsCompiled;
+                foreach (var shader in Shader.Registered())
+                {
+                    device.Prepare(new Material(shader));
+                }
+
+                return (steps, most, draws, dispatches, warmUp.Shaders, device.ComputeReductions, device.ProgramsCompiled - built);
+            }
+            finally
+            {
+                device.Dispose();
+            }
+        });
+
+        Assert.Equal(1, most);
+        Assert.True(draws >= 3 && steps > draws, $"{draws} draws in {steps} steps for {shaders} shaders");
+        Assert.True(!compute || dispatches >= 2, $"{dispatches} dispatches: the meter's compute stage was not warmed up");
+        Assert.Equal(0, builtLater);
     }
 
     // The first stroke on a card measures a mask for the first time and then a mask drawn into:

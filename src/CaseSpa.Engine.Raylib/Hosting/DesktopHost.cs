@@ -221,7 +221,7 @@ public sealed class DesktopHost(EngineContext context)
 
                 // Drawn from the art, which takes a while (a frame's worth): the game shows first,
                 // and the icon is drawn beside it and set in the first frame after it is ready.
-                _icon = Task.Run(() => WindowIcon.Render(IconSize));
+                _icon = RenderIcon();
             }
 
             // Not in the frame after the first: the window's first frames still cost the driver
@@ -425,6 +425,24 @@ public sealed class DesktopHost(EngineContext context)
         Rl.SetWindowSize(placement.Width, placement.Height);
         Rl.SetWindowPosition(placement.X, placement.Y);
         _lastSaved = stored ?? default;
+    }
+
+    // Its own thread rather than the pool's: a thread that stepped back stays back.
+    private static Task<byte[]?> RenderIcon()
+    {
+        var rendered = new TaskCompletionSource<byte[]?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        BackgroundThread.Start("Window icon", () =>
+        {
+            try
+            {
+                rendered.SetResult(WindowIcon.Render(IconSize));
+            }
+            catch (Exception e)
+            {
+                rendered.SetException(e);
+            }
+        });
+        return rendered.Task;
     }
 
     private static void SetIcon(Task<byte[]?> rendered)

@@ -64,7 +64,7 @@ internal sealed class FrameTrace
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"frame-trace {scene} frame {index} at {gameTime:0.000} s: interval {Ms(interval)} step {step:0.00} draw {draw:0.00} present {present:0.00} warm-up {warmUp:0.00}; " +
             $"draws {d.Draws} switches {d.Switches} uploads {d.Uploads} programs {d.Programs} targets {d.Targets} snapshots {d.Snapshots}; " +
-            $"allocated {d.Allocated / 1024} KB, collections {d.Gen0}/{d.Gen1}/{d.Gen2}, jitted {d.Jitted} methods in {d.JitMs:0.0} ms"));
+            $"allocated {d.Allocated / 1024} KB, collections {d.Gen0}/{d.Gen1}/{d.Gen2} pausing {d.PauseMs:0.0} ms, jitted {d.Jitted} methods in {d.JitMs:0.0} ms"));
     }
 
     private static string Ms(double? ms) => ms is { } v ? v.ToString("0.00", CultureInfo.InvariantCulture) : "-";
@@ -80,10 +80,11 @@ internal sealed class FrameTrace
         GC.CollectionCount(0),
         GC.CollectionCount(1),
         GC.CollectionCount(2),
+        GC.GetTotalPauseDuration().TotalMilliseconds,
         JitInfo.GetCompiledMethodCount(),
         JitInfo.GetCompilationTime().TotalMilliseconds);
 
-    private readonly record struct Counts(long Draws, long Switches, long Uploads, long Programs, long Targets, long Snapshots, long Allocated, int Gen0, int Gen1, int Gen2, long Jitted, double JitMs)
+    private readonly record struct Counts(long Draws, long Switches, long Uploads, long Programs, long Targets, long Snapshots, long Allocated, int Gen0, int Gen1, int Gen2, double PauseMs, long Jitted, double JitMs)
     {
         public static Counts operator -(Counts a, Counts b) => new(
             a.Draws - b.Draws,
@@ -96,6 +97,7 @@ internal sealed class FrameTrace
             a.Gen0 - b.Gen0,
             a.Gen1 - b.Gen1,
             a.Gen2 - b.Gen2,
+            a.PauseMs - b.PauseMs,
             a.Jitted - b.Jitted,
             a.JitMs - b.JitMs);
     }

@@ -9,18 +9,21 @@ namespace CaseSpa.Engine.Raylib;
 /// the resource cache (which the preloader fills behind the splash) uploaded, the fonts' atlases
 /// at every size included. Done at first use,
 /// each of these stops a frame in the middle of play (a brush's first stroke, a scene's first
-/// frame); done here they happen while the splash plays. Work goes in small items until the
-/// budget of the frame is spent; an item already started is finished, so a long compile still
-/// costs the frame it lands in, but that frame is one of the splash's.
+/// frame); done here they happen while the splash plays. A frame takes at most one piece of a
+/// shader's preparation (its link, a compute stage's build or first dispatch, its first draw):
+/// the driver's code generation behind one piece can take 10–20 ms, which no budget can foresee,
+/// and two of them in one frame dropped it. Pictures go in small items until the budget of the
+/// frame is spent, in frames that prepared no shader.
 /// </summary>
 internal sealed class GlWarmUp(OpenGlDevice device, EngineContext context)
 {
     private readonly HashSet<Shader> _shaders = [];
     private readonly ConditionalWeakTable<Texture2D, object> _uploaded = [];
+    private IEnumerator<string>? _preparing;
     private int _seenShaders = -1;
     private int _seenCache = -1;
 
-    /// <summary>Shaders warmed so far.</summary>
+    /// <summary>Shaders warmed so far (or being warmed).</summary>
     public int Shaders => _shaders.Count;
 
     /// <summary>Does warm-up items until <paramref name="budget"/> is used up; false when nothing was left to do.</summary>
@@ -29,29 +32,20 @@ internal sealed class GlWarmUp(OpenGlDevice device, EngineContext context)
         // Both lists only grow: while their sizes stand still there is nothing new in them.
         var shaderCount = Shader.RegisteredCount;
         var cacheCount = context.Resources.CachedCount;
-        if (shaderCount == _seenShaders && cacheCount == _seenCache)
+        if (_preparing is null && shaderCount == _seenShaders && cacheCount == _seenCache)
         {
             return false;
         }
 
-        var start = Stopwatch.GetTimestamp();
-        var worked = false;
         using var scope = context.MakeCurrent();
-        foreach (var shader in Shader.Registered())
+        if (PrepareNextPiece())
         {
-            if (Stopwatch.GetElapsedTime(start) >= budget)
-            {
-                return true;
-            }
-
-            if (_shaders.Add(shader))
-            {
-                device.Prepare(new Material(shader));
-                worked = true;
-            }
+            return true;
         }
 
         _seenShaders = shaderCount;
+        var start = Stopwatch.GetTimestamp();
+        var worked = false;
         foreach (var texture in context.Resources.CachedTextures().Concat(context.Resources.Cached<Font>().SelectMany(f => f.AtlasLevels)))
         {
             if (Stopwatch.GetElapsedTime(start) >= budget)
@@ -69,5 +63,35 @@ internal sealed class GlWarmUp(OpenGlDevice device, EngineContext context)
 
         _seenCache = cacheCount;
         return worked;
+    }
+
+    // One piece of the shader in hand, or of the next one not yet warmed; false when every
+    // registered shader is done.
+    private bool PrepareNextPiece()
+    {
+        while (true)
+        {
+            if (_preparing is null)
+            {
+                var next = Shader.Registered().FirstOrDefault(s => !_shaders.Contains(s));
+                if (next is null)
+                {
+                    return false;
+                }
+
+                _shaders.Add(next);
+                _preparing = device.PrepareInPieces(new Material(next)).GetEnumerator();
+            }
+
+            if (_preparing.MoveNext())
+            {
+                return true;
+            }
+
+            // A shader that does not compile ends at its link, which costs little: the next one
+            // goes on in this frame.
+            _preparing.Dispose();
+            _preparing = null;
+        }
     }
 }

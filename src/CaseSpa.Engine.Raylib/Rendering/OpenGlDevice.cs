@@ -332,13 +332,55 @@ public sealed unsafe partial class OpenGlDevice : IGraphicsDevice, IDisposable
     /// </summary>
     public void Prepare(Material material)
     {
-        CheckThread();
         ArgumentNullException.ThrowIfNull(material);
-        if (Program(material.Shader) is null)
+        foreach (var _ in PrepareInPieces(material))
         {
-            return;
         }
+    }
 
+    /// <summary>
+    /// <see cref="Prepare"/> cut into the pieces the driver spends its time on, one done at each
+    /// step of the enumeration: the program's link; for a reduction measured by the compute stage,
+    /// that program's build and its first dispatch; and the first draw. Each of the last two can
+    /// cost the driver 10–20 ms of code generation, too much to share a frame with anything else.
+    /// </summary>
+    internal IEnumerable<string> PrepareInPieces(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        return Pieces(material);
+
+        IEnumerable<string> Pieces(Material material)
+        {
+            CheckThread();
+            if (Program(material.Shader) is null)
+            {
+                yield break;
+            }
+
+            yield return "link";
+            if (material.Shader.Reduction is { } reduction && ComputeReductions)
+            {
+                CheckThread();
+                if (ComputePass(reduction) is not null)
+                {
+                    yield return "compute stage";
+
+                    // Without a source, as the warm-up's draw below measures: its sums are then
+                    // kept, and the draw goes on to the measuring fragment alone.
+                    CheckThread();
+                    Reduce(reduction, material, mainTexture: null);
+                    yield return "dispatch";
+                }
+            }
+
+            CheckThread();
+            DrawWarmUp(material);
+            yield return "draw";
+        }
+    }
+
+    private void DrawWarmUp(Material material)
+    {
         _warmTarget ??= new RenderTexture(1, 1) { Name = "Warm-up" };
         ReadOnlySpan<Vector3> corners = [new(-1f, -1f, 0f), new(3f, -1f, 0f), new(-1f, 3f, 0f)];
         ReadOnlySpan<Vector2> uvs = [Vector2.Zero, new(2f, 0f), new(0f, 2f)];

@@ -12,7 +12,7 @@ public static class ResourcePreloader
 {
     /// <summary>
     /// Starts the preloading of <paramref name="context"/>'s resources on <paramref name="threads"/>
-    /// background threads below normal priority (the game's own thread goes first); they end by
+    /// background threads that step back (<see cref="BackgroundThread"/>: the game's own thread goes first); they end by
     /// themselves when all is loaded.
     /// </summary>
     public static IReadOnlyList<Thread> Start(EngineContext context, int threads = 1)
@@ -22,14 +22,7 @@ public static class ResourcePreloader
         var started = new List<Thread>();
         for (var i = 0; i < Math.Max(1, threads); i++)
         {
-            var thread = new Thread(() => work.Drain())
-            {
-                IsBackground = true,
-                Priority = ThreadPriority.BelowNormal,
-                Name = "Resource preloader",
-            };
-            thread.Start();
-            started.Add(thread);
+            started.Add(BackgroundThread.Start("Resource preloader", () => work.Drain()));
         }
 
         return started;
@@ -123,27 +116,30 @@ public static class ResourcePreloader
     {
         private readonly EngineContext _context;
         private readonly string? _root;
-        private readonly List<string> _files = [];
+        private readonly Lazy<List<string>> _files;
         private int _next = -1;
 
         public Work(EngineContext context)
         {
             _context = context;
             _root = context.Resources.RootFolder;
-            if (_root is not null && Directory.Exists(_root))
-            {
-                _files = [.. Directory.EnumerateFiles(_root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)];
-            }
+
+            // Listed by the first thread that drains, not by the one starting them: walking the
+            // folders took the game's thread some 3 ms of the frame after the first.
+            _files = new(() => _root is not null && Directory.Exists(_root)
+                ? [.. Directory.EnumerateFiles(_root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)]
+                : []);
         }
 
         public int Drain()
         {
             using var scope = _context.MakeCurrent();
             var resources = _context.Resources;
+            var files = _files.Value;
             var loaded = 0;
-            for (var i = Interlocked.Increment(ref _next); i < _files.Count; i = Interlocked.Increment(ref _next))
+            for (var i = Interlocked.Increment(ref _next); i < files.Count; i = Interlocked.Increment(ref _next))
             {
-                loaded += Load(resources, _root!, _files[i]) is null ? 0 : 1;
+                loaded += Load(resources, _root!, files[i]) is null ? 0 : 1;
             }
 
             return loaded;

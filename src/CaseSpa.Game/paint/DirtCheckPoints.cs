@@ -15,8 +15,8 @@ public static class DirtCheckPoints
     private static readonly ConditionalWeakTable<Texture2D, Entry> Made = new();
 
     /// <summary>
-    /// Starts measuring every case's dirt of <paramref name="context"/> on one background thread below
-    /// normal priority; it ends by itself. Nothing is logged: a case whose art or pen is missing is
+    /// Starts measuring every case's dirt of <paramref name="context"/> on one background thread that
+    /// steps back (<see cref="BackgroundThread"/>); it ends by itself. Nothing is logged: a case whose art or pen is missing is
     /// left for the scene, which says so when it gets there.
     /// </summary>
     public static Thread Start(EngineContext context, IReadOnlyList<string> caseNames)
@@ -24,14 +24,7 @@ public static class DirtCheckPoints
         ArgumentNullException.ThrowIfNull(context);
         ArgumentNullException.ThrowIfNull(caseNames);
         var names = caseNames.ToArray();
-        var thread = new Thread(() => MakeAll(context, names))
-        {
-            IsBackground = true,
-            Priority = ThreadPriority.BelowNormal,
-            Name = "Case check points",
-        };
-        thread.Start();
-        return thread;
+        return BackgroundThread.Start("Case check points", () => MakeAll(context, names));
     }
 
     /// <summary>Measures every case's dirt of <paramref name="context"/> now, on this thread; how many were measured.</summary>
