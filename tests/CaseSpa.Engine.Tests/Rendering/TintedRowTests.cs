@@ -48,6 +48,19 @@ public class TintedRowTests
         }
     }
 
+    [Fact]
+    public void Every_byte_over_255_is_the_rounded_quotient()
+    {
+        for (var b = 0; b < 256; b++)
+        {
+            var lanes = TintedSpan.Over255(System.Runtime.Intrinsics.Vector256.Create((float)b));
+            for (var lane = 0; lane < 8; lane++)
+            {
+                Assert.True(BitConverter.SingleToInt32Bits(lanes[lane]) == BitConverter.SingleToInt32Bits(b / 255f), $"{b} / 255: {lanes[lane]:R} where the division gives {b / 255f:R}");
+            }
+        }
+    }
+
     private static byte[] Draw(int seed, bool fastPath)
     {
         const int w = 97, h = 83;

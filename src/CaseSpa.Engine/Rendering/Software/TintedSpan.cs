@@ -101,10 +101,10 @@ internal static unsafe class TintedSpan
             var cx1 = Clamp(ix + one, maxX);
             var row0 = Clamp(iy, maxY) * stride;
             var row1 = Clamp(iy + one, maxY) * stride;
-            var t00 = Avx2.GatherVector256((int*)texels, row0 + cx0, 4);
-            var t10 = Avx2.GatherVector256((int*)texels, row0 + cx1, 4);
-            var t01 = Avx2.GatherVector256((int*)texels, row1 + cx0, 4);
-            var t11 = Avx2.GatherVector256((int*)texels, row1 + cx1, 4);
+            var t00 = Gather((int*)texels, row0 + cx0);
+            var t10 = Gather((int*)texels, row0 + cx1);
+            var t01 = Gather((int*)texels, row1 + cx0);
+            var t11 = Gather((int*)texels, row1 + cx1);
             var omx = Vector256<float>.One - wx;
             var omy = Vector256<float>.One - wy;
             r = Mix(Channel(t00, 0), Channel(t10, 0), Channel(t01, 0), Channel(t11, 0), wx, omx, wy, omy);
@@ -135,6 +135,18 @@ internal static unsafe class TintedSpan
         return true;
     }
 
+    // Eight texels by plain loads: measured faster here than the gather instruction, which some
+    // processors run as a slow microcoded sequence.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<int> Gather(int* p, Vector256<int> i)
+    {
+        var lo = i.GetLower();
+        var hi = i.GetUpper();
+        return Vector256.Create(
+            Vector128.Create(p[lo.GetElement(0)], p[lo.GetElement(1)], p[lo.GetElement(2)], p[lo.GetElement(3)]),
+            Vector128.Create(p[hi.GetElement(0)], p[hi.GetElement(1)], p[hi.GetElement(2)], p[hi.GetElement(3)]));
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool InReach(Vector256<float> f)
     {
@@ -150,7 +162,27 @@ internal static unsafe class TintedSpan
     // A texel channel as the table gives it: the byte over 255, rounded once.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Channel(Vector256<int> texels, int shift) =>
-        Vector256.ConvertToSingle((texels >>> shift) & Vector256.Create(0xFF)) / Vector256.Create(255f);
+        Over255(Vector256.ConvertToSingle((texels >>> shift) & Vector256.Create(0xFF)));
+
+    /// <summary>
+    /// Whole numbers 0 … 255 over 255, rounded once, as the division gives them. A division is
+    /// several times dearer than a multiply-add and a bilinear block needs sixteen: the product with
+    /// the rounded reciprocal is within an ulp, and one fused step on its exact remainder rounds it
+    /// to the correctly rounded quotient (checked for every byte by the tests).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector256<float> Over255(Vector256<float> b)
+    {
+        if (!Fma.IsSupported)
+        {
+            return b / Vector256.Create(255f);
+        }
+
+        var reciprocal = Vector256.Create(1f / 255f);
+        var q = b * reciprocal;
+        var remainder = Fma.MultiplyAddNegated(q, Vector256.Create(255f), b);
+        return Fma.MultiplyAdd(remainder, reciprocal, q);
+    }
 
     // (c00·(1 − wx) + c10·wx)·(1 − wy) + (c01·(1 − wx) + c11·wx)·wy, as the sampler writes it.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

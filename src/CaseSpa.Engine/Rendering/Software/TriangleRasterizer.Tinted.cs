@@ -130,7 +130,7 @@ internal sealed unsafe partial class TriangleRasterizer
         var from = t.ColumnFrom + (int)first;
         var to = t.ColumnFrom + (int)last + 1;
         var (s0, s1, s2) = (w0 + (first * t.E0.Step), w1 + (first * t.E1.Step), w2 + (first * t.E2.Step));
-        (w0, w1, w2) = (w0 + ((last + 1) * t.E0.Step), w1 + ((last + 1) * t.E1.Step), w2 + ((last + 1) * t.E2.Step));
+        (w0, w1, w2) = (w0 + ((last + 8) * t.E0.Step), w1 + ((last + 8) * t.E1.Step), w2 + ((last + 8) * t.E2.Step));
         int x;
 
         var sampler = _tintedSampler!;
@@ -146,18 +146,24 @@ internal sealed unsafe partial class TriangleRasterizer
         {
             if (vector)
             {
+                // The last block may reach past the span: its lanes there are shaded from weights
+                // outside the triangle and never blended, while the covered lanes get exactly the
+                // bytes they would alone. Only the row buffer's end stops a block.
                 var weights = TintedSpan.Weights.Create(s0, t.E0.Step, s1, t.E1.Step, s2, t.E2.Step);
-                for (; x + 8 <= to; x += 8, weights.Advance())
+                var blocksTo = Math.Min(to, (buffer.Length / 4) - 7);
+                for (; x < blocksTo; x += 8, weights.Advance())
                 {
                     if (!TintedSpan.Shade8(weights, t.InverseArea, t.Uv0, t.Uv1, t.Uv2, sampler, texels, tint, bilinear, output + (x * 4)))
                     {
-                        for (var i = x; i < x + 8; i++)
+                        for (var i = x; i < Math.Min(x + 8, to); i++)
                         {
                             var k = i - from;
                             ShadePixel(t, sampler, tint, bilinear, s0 + (k * t.E0.Step), s1 + (k * t.E1.Step), s2 + (k * t.E2.Step), buffer, i);
                         }
                     }
                 }
+
+                x = Math.Min(x, to);
             }
 
             for (; x < to; x++)
