@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using CaseSpa.Engine;
 
 namespace CaseSpa.Engine.Tests.Rendering;
@@ -51,12 +52,24 @@ public class TintedRowTests
     [Fact]
     public void Every_byte_over_255_is_the_rounded_quotient()
     {
+        // Both widths, each byte in every lane, against the division and the sampler's table.
         for (var b = 0; b < 256; b++)
         {
-            var lanes = TintedSpan.Over255(System.Runtime.Intrinsics.Vector256.Create((float)b));
-            for (var lane = 0; lane < 8; lane++)
+            var quotient = BitConverter.SingleToInt32Bits(b / 255f);
+            Assert.Equal(quotient, BitConverter.SingleToInt32Bits(Sampler.ByteToFloat[b]));
+            var narrow = TintedSpan.Over255(Vector256.Create((float)b));
+            for (var lane = 0; lane < Vector256<float>.Count; lane++)
             {
-                Assert.True(BitConverter.SingleToInt32Bits(lanes[lane]) == BitConverter.SingleToInt32Bits(b / 255f), $"{b} / 255: {lanes[lane]:R} where the division gives {b / 255f:R}");
+                Assert.True(BitConverter.SingleToInt32Bits(narrow[lane]) == quotient, $"{b} / 255, 8 lanes: {narrow[lane]:R} where the division gives {b / 255f:R}");
+            }
+
+            if (TintedSpanWide.Supported)
+            {
+                var wide = TintedSpanWide.Over255(Vector512.Create((float)b));
+                for (var lane = 0; lane < Vector512<float>.Count; lane++)
+                {
+                    Assert.True(BitConverter.SingleToInt32Bits(wide[lane]) == quotient, $"{b} / 255, 16 lanes: {wide[lane]:R} where the division gives {b / 255f:R}");
+                }
             }
         }
     }

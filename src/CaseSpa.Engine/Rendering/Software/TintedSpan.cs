@@ -92,19 +92,36 @@ internal static unsafe class TintedSpan
             var x0 = Avx.Floor(fx);
             var y0 = Avx.Floor(fy);
             var k256 = Vector256.Create(256f);
-            var wx = Avx.RoundToNearestInteger((fx - x0) * k256) / k256;
-            var wy = Avx.RoundToNearestInteger((fy - y0) * k256) / k256;
+
+            // Times 1/256 is exactly the quotient by 256 (a power of two), and cheaper.
+            var k256th = Vector256.Create(1f / 256f);
+            var wx = Avx.RoundToNearestInteger((fx - x0) * k256) * k256th;
+            var wy = Avx.RoundToNearestInteger((fy - y0) * k256) * k256th;
             var ix = Vector256.ConvertToInt32(x0);
             var iy = Vector256.ConvertToInt32(y0);
             var one = Vector256.Create(1);
-            var cx0 = Clamp(ix, maxX);
-            var cx1 = Clamp(ix + one, maxX);
             var row0 = Clamp(iy, maxY) * stride;
             var row1 = Clamp(iy + one, maxY) * stride;
-            var t00 = Gather((int*)texels, row0 + cx0);
-            var t10 = Gather((int*)texels, row0 + cx1);
-            var t01 = Gather((int*)texels, row1 + cx0);
-            var t11 = Gather((int*)texels, row1 + cx1);
+            Vector256<int> t00, t10, t01, t11;
+            if (sampler.Width > 1)
+            {
+                // A texel and its right neighbour are one eight-byte load, from the pair that
+                // starts at ix clamped to the last pair; beyond an edge both are that edge's texel.
+                var pair = Clamp(ix, maxX - one);
+                var leftOfEdge = Vector256.GreaterThan(ix, maxX - one);
+                var rightOfEdge = Vector256.LessThan(ix, Vector256<int>.Zero);
+                (t00, t10) = Pairs((int*)texels, row0 + pair, leftOfEdge, rightOfEdge);
+                (t01, t11) = Pairs((int*)texels, row1 + pair, leftOfEdge, rightOfEdge);
+            }
+            else
+            {
+                var cx0 = Clamp(ix, maxX);
+                var cx1 = Clamp(ix + one, maxX);
+                t00 = Gather((int*)texels, row0 + cx0);
+                t10 = Gather((int*)texels, row0 + cx1);
+                t01 = Gather((int*)texels, row1 + cx0);
+                t11 = Gather((int*)texels, row1 + cx1);
+            }
             var omx = Vector256<float>.One - wx;
             var omy = Vector256<float>.One - wy;
             r = Mix(Channel(t00, 0), Channel(t10, 0), Channel(t01, 0), Channel(t11, 0), wx, omx, wy, omy);
@@ -145,6 +162,28 @@ internal static unsafe class TintedSpan
         return Vector256.Create(
             Vector128.Create(p[lo.GetElement(0)], p[lo.GetElement(1)], p[lo.GetElement(2)], p[lo.GetElement(3)]),
             Vector128.Create(p[hi.GetElement(0)], p[hi.GetElement(1)], p[hi.GetElement(2)], p[hi.GetElement(3)]));
+    }
+
+    // The texels at index i and i + 1 for eight pixels; where ix was past the right edge both
+    // are the second, where it was before the left edge both are the first.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (Vector256<int> Left, Vector256<int> Right) Pairs(int* p, Vector256<int> i, Vector256<int> pastRight, Vector256<int> beforeLeft)
+    {
+        var lo = i.GetLower();
+        var hi = i.GetUpper();
+        var a = Vector256.Create(*(long*)(p + lo.GetElement(0)), *(long*)(p + lo.GetElement(1)), *(long*)(p + lo.GetElement(2)), *(long*)(p + lo.GetElement(3))).AsInt32();
+        var b = Vector256.Create(*(long*)(p + hi.GetElement(0)), *(long*)(p + hi.GetElement(1)), *(long*)(p + hi.GetElement(2)), *(long*)(p + hi.GetElement(3))).AsInt32();
+
+        // The texels of blocks a few ahead, where the row is going (a hint: it never faults).
+        Sse.Prefetch0(p + hi.GetElement(3) + (4 * (hi.GetElement(3) - lo.GetElement(0))));
+
+        // Even lanes to the low half, odd to the high, then the two halves of each joined.
+        var order = Vector256.Create(0, 2, 4, 6, 1, 3, 5, 7);
+        a = Avx2.PermuteVar8x32(a, order);
+        b = Avx2.PermuteVar8x32(b, order);
+        var left = Avx2.Permute2x128(a, b, 0x20);
+        var right = Avx2.Permute2x128(a, b, 0x31);
+        return (Vector256.ConditionalSelect(pastRight, right, left), Vector256.ConditionalSelect(beforeLeft, left, right));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

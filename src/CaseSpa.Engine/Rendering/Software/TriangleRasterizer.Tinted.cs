@@ -130,7 +130,7 @@ internal sealed unsafe partial class TriangleRasterizer
         var from = t.ColumnFrom + (int)first;
         var to = t.ColumnFrom + (int)last + 1;
         var (s0, s1, s2) = (w0 + (first * t.E0.Step), w1 + (first * t.E1.Step), w2 + (first * t.E2.Step));
-        (w0, w1, w2) = (w0 + ((last + 8) * t.E0.Step), w1 + ((last + 8) * t.E1.Step), w2 + ((last + 8) * t.E2.Step));
+        (w0, w1, w2) = (w0 + ((last + 16) * t.E0.Step), w1 + ((last + 16) * t.E1.Step), w2 + ((last + 16) * t.E2.Step));
         int x;
 
         var sampler = _tintedSampler!;
@@ -149,7 +149,25 @@ internal sealed unsafe partial class TriangleRasterizer
                 // The last block may reach past the span: its lanes there are shaded from weights
                 // outside the triangle and never blended, while the covered lanes get exactly the
                 // bytes they would alone. Only the row buffer's end stops a block.
-                var weights = TintedSpan.Weights.Create(s0, t.E0.Step, s1, t.E1.Step, s2, t.E2.Step);
+                if (TintedSpanWide.Supported)
+                {
+                    var wide = TintedSpanWide.Weights.Create(s0, t.E0.Step, s1, t.E1.Step, s2, t.E2.Step);
+                    var wideTo = Math.Min(to, (buffer.Length / 4) - 15);
+                    for (; x < wideTo; x += 16, wide.Advance())
+                    {
+                        if (!TintedSpanWide.Shade16(wide, t.InverseArea, t.Uv0, t.Uv1, t.Uv2, sampler, texels, tint, bilinear, output + (x * 4)))
+                        {
+                            for (var i = x; i < Math.Min(x + 16, to); i++)
+                            {
+                                var k = i - from;
+                                ShadePixel(t, sampler, tint, bilinear, s0 + (k * t.E0.Step), s1 + (k * t.E1.Step), s2 + (k * t.E2.Step), buffer, i);
+                            }
+                        }
+                    }
+                }
+
+                long at = x - from;
+                var weights = TintedSpan.Weights.Create(s0 + (at * t.E0.Step), t.E0.Step, s1 + (at * t.E1.Step), t.E1.Step, s2 + (at * t.E2.Step), t.E2.Step);
                 var blocksTo = Math.Min(to, (buffer.Length / 4) - 7);
                 for (; x < blocksTo; x += 8, weights.Advance())
                 {
