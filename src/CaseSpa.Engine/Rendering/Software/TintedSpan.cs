@@ -65,7 +65,8 @@ internal static unsafe class TintedSpan
     /// (32 bytes); false, with nothing written, when a coordinate is out of reach.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool Shade8(in Weights w, double inverseArea, Vector2 uv0, Vector2 uv1, Vector2 uv2, Sampler sampler, byte* texels, Vector4 tint, bool bilinear, byte* output)
+    /// <remarks><paramref name="ahead"/>: how far, in texels, a later row's texels lie from this one's, to fetch them early.</remarks>
+    public static bool Shade8(in Weights w, double inverseArea, Vector2 uv0, Vector2 uv1, Vector2 uv2, Sampler sampler, byte* texels, Vector4 tint, bool bilinear, int ahead, byte* output)
     {
         var inv = Vector256.Create(inverseArea);
         var l0 = Vector256.Narrow(w.Lo0 * inv, w.Hi0 * inv);
@@ -110,8 +111,8 @@ internal static unsafe class TintedSpan
                 var pair = Clamp(ix, maxX - one);
                 var leftOfEdge = Vector256.GreaterThan(ix, maxX - one);
                 var rightOfEdge = Vector256.LessThan(ix, Vector256<int>.Zero);
-                (t00, t10) = Pairs((int*)texels, row0 + pair, leftOfEdge, rightOfEdge);
-                (t01, t11) = Pairs((int*)texels, row1 + pair, leftOfEdge, rightOfEdge);
+                (t00, t10) = Pairs((int*)texels, row0 + pair, leftOfEdge, rightOfEdge, ahead);
+                (t01, t11) = Pairs((int*)texels, row1 + pair, leftOfEdge, rightOfEdge, ahead);
             }
             else
             {
@@ -167,15 +168,18 @@ internal static unsafe class TintedSpan
     // The texels at index i and i + 1 for eight pixels; where ix was past the right edge both
     // are the second, where it was before the left edge both are the first.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static (Vector256<int> Left, Vector256<int> Right) Pairs(int* p, Vector256<int> i, Vector256<int> pastRight, Vector256<int> beforeLeft)
+    private static (Vector256<int> Left, Vector256<int> Right) Pairs(int* p, Vector256<int> i, Vector256<int> pastRight, Vector256<int> beforeLeft, int ahead)
     {
         var lo = i.GetLower();
         var hi = i.GetUpper();
         var a = Vector256.Create(*(long*)(p + lo.GetElement(0)), *(long*)(p + lo.GetElement(1)), *(long*)(p + lo.GetElement(2)), *(long*)(p + lo.GetElement(3))).AsInt32();
         var b = Vector256.Create(*(long*)(p + hi.GetElement(0)), *(long*)(p + hi.GetElement(1)), *(long*)(p + hi.GetElement(2)), *(long*)(p + hi.GetElement(3))).AsInt32();
 
-        // The texels of blocks a few ahead, where the row is going (a hint: it never faults).
-        Sse.Prefetch0(p + hi.GetElement(3) + (4 * (hi.GetElement(3) - lo.GetElement(0))));
+        // The texels a later row will read, fetched while this one is shaded (a hint: it never
+        // faults). A row of a scaled or turned sprite reads texels far from the last row's, which
+        // the processor does not foresee.
+        Sse.Prefetch0(p + lo.GetElement(0) + ahead);
+        Sse.Prefetch0(p + hi.GetElement(3) + ahead);
 
         // Even lanes to the low half, odd to the high, then the two halves of each joined.
         var order = Vector256.Create(0, 2, 4, 6, 1, 3, 5, 7);

@@ -61,7 +61,8 @@ internal static unsafe class TintedSpanWide
     /// Shades the sixteen pixels whose weights <paramref name="w"/> holds into <paramref name="output"/>
     /// (64 bytes); false, with nothing written, when a coordinate is out of reach.
     /// </summary>
-    public static bool Shade16(in Weights w, double inverseArea, Vector2 uv0, Vector2 uv1, Vector2 uv2, Sampler sampler, byte* texels, Vector4 tint, bool bilinear, byte* output)
+    /// <remarks><paramref name="ahead"/>: how far, in texels, a later row's texels lie from this one's, to fetch them early.</remarks>
+    public static bool Shade16(in Weights w, double inverseArea, Vector2 uv0, Vector2 uv1, Vector2 uv2, Sampler sampler, byte* texels, Vector4 tint, bool bilinear, int ahead, byte* output)
     {
         var inv = Vector512.Create(inverseArea);
         var l0 = Vector512.Narrow(w.Lo0 * inv, w.Hi0 * inv);
@@ -104,8 +105,8 @@ internal static unsafe class TintedSpanWide
                 var pair = Clamp(ix, maxX - one);
                 var pastRight = Vector512.GreaterThan(ix, maxX - one);
                 var beforeLeft = Vector512.LessThan(ix, Vector512<int>.Zero);
-                (t00, t10) = Pairs((int*)texels, row0 + pair, pastRight, beforeLeft);
-                (t01, t11) = Pairs((int*)texels, row1 + pair, pastRight, beforeLeft);
+                (t00, t10) = Pairs((int*)texels, row0 + pair, pastRight, beforeLeft, ahead);
+                (t01, t11) = Pairs((int*)texels, row1 + pair, pastRight, beforeLeft, ahead);
             }
             else
             {
@@ -160,7 +161,7 @@ internal static unsafe class TintedSpanWide
     // The texels at index i and i + 1 for sixteen pixels, each pair one eight-byte load; where ix was
     // past the right edge both are the second, where it was before the left edge both are the first.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static (Vector512<int> Left, Vector512<int> Right) Pairs(int* p, Vector512<int> i, Vector512<int> pastRight, Vector512<int> beforeLeft)
+    private static (Vector512<int> Left, Vector512<int> Right) Pairs(int* p, Vector512<int> i, Vector512<int> pastRight, Vector512<int> beforeLeft, int ahead)
     {
         var q0 = i.GetLower().GetLower();
         var q1 = i.GetLower().GetUpper();
@@ -173,8 +174,12 @@ internal static unsafe class TintedSpanWide
             Vector256.Create(*(long*)(p + q2.GetElement(0)), *(long*)(p + q2.GetElement(1)), *(long*)(p + q2.GetElement(2)), *(long*)(p + q2.GetElement(3))),
             Vector256.Create(*(long*)(p + q3.GetElement(0)), *(long*)(p + q3.GetElement(1)), *(long*)(p + q3.GetElement(2)), *(long*)(p + q3.GetElement(3)))).AsInt32();
 
-        // The texels of blocks a few ahead, where the row is going (a hint: it never faults).
-        Sse.Prefetch0(p + q3.GetElement(3) + (2 * (q3.GetElement(3) - q0.GetElement(0))));
+        // The texels a later row will read, fetched while this one is shaded (a hint: it never
+        // faults). A row of a scaled or turned sprite reads texels far from the last row's, which
+        // the processor does not foresee.
+        Sse.Prefetch0(p + q0.GetElement(0) + ahead);
+        Sse.Prefetch0(p + q1.GetElement(3) + ahead);
+        Sse.Prefetch0(p + q3.GetElement(3) + ahead);
 
         var left = Avx512F.PermuteVar16x32x2(a, Vector512.Create(0, 2, 4, 6, 8, 10, 12, 14, 16, 18, 20, 22, 24, 26, 28, 30), b);
         var right = Avx512F.PermuteVar16x32x2(a, Vector512.Create(1, 3, 5, 7, 9, 11, 13, 15, 17, 19, 21, 23, 25, 27, 29, 31), b);

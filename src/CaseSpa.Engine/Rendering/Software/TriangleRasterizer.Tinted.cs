@@ -149,13 +149,14 @@ internal sealed unsafe partial class TriangleRasterizer
                 // The last block may reach past the span: its lanes there are shaded from weights
                 // outside the triangle and never blended, while the covered lanes get exactly the
                 // bytes they would alone. Only the row buffer's end stops a block.
+                var ahead = TexelsAhead(t, sampler, 2);
                 if (TintedSpanWide.Supported)
                 {
                     var wide = TintedSpanWide.Weights.Create(s0, t.E0.Step, s1, t.E1.Step, s2, t.E2.Step);
                     var wideTo = Math.Min(to, (buffer.Length / 4) - 15);
                     for (; x < wideTo; x += 16, wide.Advance())
                     {
-                        if (!TintedSpanWide.Shade16(wide, t.InverseArea, t.Uv0, t.Uv1, t.Uv2, sampler, texels, tint, bilinear, output + (x * 4)))
+                        if (!TintedSpanWide.Shade16(wide, t.InverseArea, t.Uv0, t.Uv1, t.Uv2, sampler, texels, tint, bilinear, ahead, output + (x * 4)))
                         {
                             for (var i = x; i < Math.Min(x + 16, to); i++)
                             {
@@ -171,7 +172,7 @@ internal sealed unsafe partial class TriangleRasterizer
                 var blocksTo = Math.Min(to, (buffer.Length / 4) - 7);
                 for (; x < blocksTo; x += 8, weights.Advance())
                 {
-                    if (!TintedSpan.Shade8(weights, t.InverseArea, t.Uv0, t.Uv1, t.Uv2, sampler, texels, tint, bilinear, output + (x * 4)))
+                    if (!TintedSpan.Shade8(weights, t.InverseArea, t.Uv0, t.Uv1, t.Uv2, sampler, texels, tint, bilinear, ahead, output + (x * 4)))
                     {
                         for (var i = x; i < Math.Min(x + 8, to); i++)
                         {
@@ -192,6 +193,18 @@ internal sealed unsafe partial class TriangleRasterizer
         }
 
         BlendRun(buffer, _surface.Pixels, row * _surface.Width, from, to);
+    }
+
+    // Roughly how many texels further on a row that many rows on samples than this one: how the
+    // texture coordinates move, in whole texels (a prefetch distance, not part of the result).
+    private static int TexelsAhead(in Setup t, Sampler sampler, int rows)
+    {
+        var perRow = rows * One * t.InverseArea;
+        var (d0, d1, d2) = (t.E0.Dx * perRow, t.E1.Dx * perRow, t.E2.Dx * perRow);
+        var du = (t.Uv0.X * d0) + (t.Uv1.X * d1) + (t.Uv2.X * d2);
+        var dv = (t.Uv0.Y * d0) + (t.Uv1.Y * d1) + (t.Uv2.Y * d2);
+        var texels = Math.Round(du * sampler.Width) + (Math.Round(dv * sampler.Height) * sampler.Width);
+        return double.IsFinite(texels) ? (int)Math.Clamp(texels, -sampler.Texels.Length, sampler.Texels.Length) : 0;
     }
 
     // Narrows first … last to the steps k where value + k·step ≥ 0.

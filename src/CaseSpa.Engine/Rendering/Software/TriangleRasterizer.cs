@@ -366,6 +366,9 @@ internal sealed unsafe partial class TriangleRasterizer
 
         public long Step { get; }
 
+        /// <summary>How much the function grows per subpixel up a column.</summary>
+        public long Dx => _dx;
+
         public long Bias { get; }
 
         public long At(long px, long py) => (_dx * (py - _ay)) - (_dy * (px - _ax));
