@@ -23,11 +23,16 @@ public class TintedRowTests
     [InlineData(8)]
     public void Random_draws_give_the_same_bytes_as_the_general_path(int seed)
     {
-        var fast = Draw(seed, fastPath: true);
         var general = Draw(seed, fastPath: false);
-        for (var i = 0; i < fast.Length; i++)
+
+        // Sixteen pixels at a time where the processor can, and eight.
+        foreach (var wide in new[] { true, false })
         {
-            Assert.True(fast[i] == general[i], $"draw set {seed}: byte {i} (pixel {i / 4 % 97}, {i / 4 / 97}, channel {i % 4}) is {fast[i]}, the general path gives {general[i]}");
+            var fast = Draw(seed, fastPath: true, wide);
+            for (var i = 0; i < fast.Length; i++)
+            {
+                Assert.True(fast[i] == general[i], $"draw set {seed}{(wide ? "" : ", eight lanes")}: byte {i} (pixel {i / 4 % 97}, {i / 4 / 97}, channel {i % 4}) is {fast[i]}, the general path gives {general[i]}");
+            }
         }
     }
 
@@ -74,10 +79,11 @@ public class TintedRowTests
         }
     }
 
-    private static byte[] Draw(int seed, bool fastPath)
+    private static byte[] Draw(int seed, bool fastPath, bool wide = true)
     {
         const int w = 97, h = 83;
         using var fx = new RenderFixture(fastPath);
+        fx.Device.WideSpansEnabled = wide;
         var random = new Random(seed);
         var rt = new RenderTexture(w, h);
         Graphics.Blit(RenderFixture.RandomTexture(w, h, seed + 1000), rt);

@@ -105,8 +105,16 @@ internal static unsafe class TintedSpanWide
                 var pair = Clamp(ix, maxX - one);
                 var pastRight = Vector512.GreaterThan(ix, maxX - one);
                 var beforeLeft = Vector512.LessThan(ix, Vector512<int>.Zero);
-                (t00, t10) = Pairs((int*)texels, row0 + pair, pastRight, beforeLeft, ahead);
-                (t01, t11) = Pairs((int*)texels, row1 + pair, pastRight, beforeLeft, ahead);
+                var count = sampler.Width * sampler.Height;
+                if (!Window((int*)texels, count, row0 + pair, pastRight, beforeLeft, ahead, out t00, out t10))
+                {
+                    (t00, t10) = Pairs((int*)texels, row0 + pair, pastRight, beforeLeft, ahead);
+                }
+
+                if (!Window((int*)texels, count, row1 + pair, pastRight, beforeLeft, ahead, out t01, out t11))
+                {
+                    (t01, t11) = Pairs((int*)texels, row1 + pair, pastRight, beforeLeft, ahead);
+                }
             }
             else
             {
@@ -184,6 +192,33 @@ internal static unsafe class TintedSpanWide
         var left = Avx512F.PermuteVar16x32x2(a, Vector512.Create(0, 2, 4, 6, 8, 10, 12, 14, 16, 18, 20, 22, 24, 26, 28, 30), b);
         var right = Avx512F.PermuteVar16x32x2(a, Vector512.Create(1, 3, 5, 7, 9, 11, 13, 15, 17, 19, 21, 23, 25, 27, 29, 31), b);
         return (Vector512.ConditionalSelect(pastRight, right, left), Vector512.ConditionalSelect(beforeLeft, left, right));
+    }
+
+    // The same pairs when all sixteen lie within 32 texels of one row, as on an upright sprite
+    // drawn at up to twice its size: two plain loads and a permute across them instead of sixteen
+    // loads. False when they do not, or the loads would reach past the texture's end.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Window(int* p, int count, Vector512<int> i, Vector512<int> pastRight, Vector512<int> beforeLeft, int ahead, out Vector512<int> left, out Vector512<int> right)
+    {
+        var start = Math.Min(i.ToScalar(), i.GetElement(15));
+        var offset = (i - Vector512.Create(start)).AsUInt32();
+
+        // As unsigned, a lane before the start is far out too; each pair reads offset and offset + 1.
+        if (!Vector512.LessThanAll(offset, Vector512.Create(31u)) || start > count - 32)
+        {
+            left = right = default;
+            return false;
+        }
+
+        Sse.Prefetch0(p + start + ahead);
+        Sse.Prefetch0(p + start + ahead + 31);
+        var lo = Vector512.Load(p + start);
+        var hi = Vector512.Load(p + start + 16);
+        var l = Avx512F.PermuteVar16x32x2(lo, offset.AsInt32(), hi);
+        var r = Avx512F.PermuteVar16x32x2(lo, (offset + Vector512<uint>.One).AsInt32(), hi);
+        left = Vector512.ConditionalSelect(pastRight, r, l);
+        right = Vector512.ConditionalSelect(beforeLeft, l, r);
+        return true;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -18,6 +18,9 @@ internal sealed unsafe partial class TriangleRasterizer
     /// <summary>Off: tinted-texture triangles take the general row too (to check that this one agrees).</summary>
     public bool TintedRowsEnabled { get; set; } = true;
 
+    /// <summary>Off: tinted spans are shaded eight pixels at a time even where 512-bit vectors would do sixteen.</summary>
+    public bool WideSpansEnabled { get; set; } = true;
+
     private bool TintedRows => _tintedSampler is not null;
 
     // Called once per draw, before the first triangle: what the shader's own fragment function
@@ -150,7 +153,7 @@ internal sealed unsafe partial class TriangleRasterizer
                 // outside the triangle and never blended, while the covered lanes get exactly the
                 // bytes they would alone. Only the row buffer's end stops a block.
                 var ahead = TexelsAhead(t, sampler, 2);
-                if (TintedSpanWide.Supported)
+                if (WideSpansEnabled && TintedSpanWide.Supported)
                 {
                     var wide = TintedSpanWide.Weights.Create(s0, t.E0.Step, s1, t.E1.Step, s2, t.E2.Step);
                     var wideTo = Math.Min(to, (buffer.Length / 4) - 15);
