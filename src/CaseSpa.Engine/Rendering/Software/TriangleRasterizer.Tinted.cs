@@ -14,6 +14,7 @@ internal sealed unsafe partial class TriangleRasterizer
 {
     private Sampler? _tintedSampler;
     private Vector4 _tint;
+    private int _texelsAhead;
 
     /// <summary>Off: tinted-texture triangles take the general row too (to check that this one agrees).</summary>
     public bool TintedRowsEnabled { get; set; } = true;
@@ -152,11 +153,12 @@ internal sealed unsafe partial class TriangleRasterizer
                 // The last block may reach past the span: its lanes there are shaded from weights
                 // outside the triangle and never blended, while the covered lanes get exactly the
                 // bytes they would alone. Only the row buffer's end stops a block.
-                var ahead = TexelsAhead(t, sampler, 2);
-                if (WideSpansEnabled && TintedSpanWide.Supported)
+                // Sixteen at a time while more than eight are left; the rest, eight at a time.
+                var ahead = _texelsAhead;
+                if (WideSpansEnabled && TintedSpanWide.Supported && to - x > 8)
                 {
                     var wide = TintedSpanWide.Weights.Create(s0, t.E0.Step, s1, t.E1.Step, s2, t.E2.Step);
-                    var wideTo = Math.Min(to, (buffer.Length / 4) - 15);
+                    var wideTo = Math.Min(to - 8, (buffer.Length / 4) - 15);
                     for (; x < wideTo; x += 16, wide.Advance())
                     {
                         if (!TintedSpanWide.Shade16(wide, t.InverseArea, t.Uv0, t.Uv1, t.Uv2, sampler, texels, tint, bilinear, ahead, output + (x * 4)))
@@ -170,9 +172,9 @@ internal sealed unsafe partial class TriangleRasterizer
                     }
                 }
 
-                long at = x - from;
-                var weights = TintedSpan.Weights.Create(s0 + (at * t.E0.Step), t.E0.Step, s1 + (at * t.E1.Step), t.E1.Step, s2 + (at * t.E2.Step), t.E2.Step);
                 var blocksTo = Math.Min(to, (buffer.Length / 4) - 7);
+                long at = x - from;
+                var weights = x < blocksTo ? TintedSpan.Weights.Create(s0 + (at * t.E0.Step), t.E0.Step, s1 + (at * t.E1.Step), t.E1.Step, s2 + (at * t.E2.Step), t.E2.Step) : default;
                 for (; x < blocksTo; x += 8, weights.Advance())
                 {
                     if (!TintedSpan.Shade8(weights, t.InverseArea, t.Uv0, t.Uv1, t.Uv2, sampler, texels, tint, bilinear, ahead, output + (x * 4)))
