@@ -106,15 +106,14 @@ internal static unsafe class TintedSpanWide
                 var pastRight = Vector512.GreaterThan(ix, maxX - one);
                 var beforeLeft = Vector512.LessThan(ix, Vector512<int>.Zero);
                 var count = sampler.Width * sampler.Height;
-                if (!Window((int*)texels, count, row0 + pair, pastRight, beforeLeft, ahead, out t00, out t10))
-                {
-                    (t00, t10) = Pairs((int*)texels, row0 + pair, pastRight, beforeLeft, ahead);
-                }
-
-                if (!Window((int*)texels, count, row1 + pair, pastRight, beforeLeft, ahead, out t01, out t11))
-                {
-                    (t01, t11) = Pairs((int*)texels, row1 + pair, pastRight, beforeLeft, ahead);
-                }
+                var i0 = row0 + pair;
+                (t00, t10) = InWindow(i0, count, out var start0)
+                    ? Window((int*)texels, start0, i0, pastRight, beforeLeft, ahead)
+                    : Pairs((int*)texels, i0, pastRight, beforeLeft, ahead);
+                var i1 = row1 + pair;
+                (t01, t11) = InWindow(i1, count, out var start1)
+                    ? Window((int*)texels, start1, i1, pastRight, beforeLeft, ahead)
+                    : Pairs((int*)texels, i1, pastRight, beforeLeft, ahead);
             }
             else
             {
@@ -194,31 +193,30 @@ internal static unsafe class TintedSpanWide
         return (Vector512.ConditionalSelect(pastRight, right, left), Vector512.ConditionalSelect(beforeLeft, left, right));
     }
 
-    // The same pairs when all sixteen lie within 32 texels of one row, as on an upright sprite
-    // drawn at up to twice its size: two plain loads and a permute across them instead of sixteen
-    // loads. False when they do not, or the loads would reach past the texture's end.
+    // Whether all sixteen pairs lie within 32 texels of one row from start, as on an upright
+    // sprite drawn at up to twice its size, and two 64-byte loads from there stay in the texture.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Window(int* p, int count, Vector512<int> i, Vector512<int> pastRight, Vector512<int> beforeLeft, int ahead, out Vector512<int> left, out Vector512<int> right)
+    private static bool InWindow(Vector512<int> i, int count, out int start)
     {
-        var start = Math.Min(i.ToScalar(), i.GetElement(15));
-        var offset = (i - Vector512.Create(start)).AsUInt32();
+        start = Math.Min(i.ToScalar(), i.GetElement(15));
 
         // As unsigned, a lane before the start is far out too; each pair reads offset and offset + 1.
-        if (!Vector512.LessThanAll(offset, Vector512.Create(31u)) || start > count - 32)
-        {
-            left = right = default;
-            return false;
-        }
+        return Vector512.LessThanAll((i - Vector512.Create(start)).AsUInt32(), Vector512.Create(31u)) && start <= count - 32;
+    }
 
+    // The pairs of a block that is in its window: two plain loads and a permute across them
+    // instead of sixteen loads.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (Vector512<int> Left, Vector512<int> Right) Window(int* p, int start, Vector512<int> i, Vector512<int> pastRight, Vector512<int> beforeLeft, int ahead)
+    {
         Sse.Prefetch0(p + start + ahead);
         Sse.Prefetch0(p + start + ahead + 31);
+        var offset = i - Vector512.Create(start);
         var lo = Vector512.Load(p + start);
         var hi = Vector512.Load(p + start + 16);
-        var l = Avx512F.PermuteVar16x32x2(lo, offset.AsInt32(), hi);
-        var r = Avx512F.PermuteVar16x32x2(lo, (offset + Vector512<uint>.One).AsInt32(), hi);
-        left = Vector512.ConditionalSelect(pastRight, r, l);
-        right = Vector512.ConditionalSelect(beforeLeft, l, r);
-        return true;
+        var l = Avx512F.PermuteVar16x32x2(lo, offset, hi);
+        var r = Avx512F.PermuteVar16x32x2(lo, offset + Vector512<int>.One, hi);
+        return (Vector512.ConditionalSelect(pastRight, r, l), Vector512.ConditionalSelect(beforeLeft, l, r));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
