@@ -66,6 +66,7 @@ internal static unsafe class TintedSpan
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     /// <remarks><paramref name="ahead"/>: how far, in texels, a later row's texels lie from this one's, to fetch them early.</remarks>
+    [SkipLocalsInit]
     public static bool Shade8(in Weights w, double inverseArea, Vector2 uv0, Vector2 uv1, Vector2 uv2, Sampler sampler, byte* texels, Vector4 tint, bool bilinear, int ahead, byte* output)
     {
         var inv = Vector256.Create(inverseArea);

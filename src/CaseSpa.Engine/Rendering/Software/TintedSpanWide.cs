@@ -62,6 +62,7 @@ internal static unsafe class TintedSpanWide
     /// (64 bytes); false, with nothing written, when a coordinate is out of reach.
     /// </summary>
     /// <remarks><paramref name="ahead"/>: how far, in texels, a later row's texels lie from this one's, to fetch them early.</remarks>
+    [SkipLocalsInit]
     public static bool Shade16(in Weights w, double inverseArea, Vector2 uv0, Vector2 uv1, Vector2 uv2, Sampler sampler, byte* texels, Vector4 tint, bool bilinear, int ahead, byte* output)
     {
         var inv = Vector512.Create(inverseArea);
