@@ -110,10 +110,10 @@ internal static unsafe class TintedSpan
                 // A texel and its right neighbour are one eight-byte load, from the pair that
                 // starts at ix clamped to the last pair; beyond an edge both are that edge's texel.
                 var pair = Clamp(ix, maxX - one);
-                var leftOfEdge = Vector256.GreaterThan(ix, maxX - one);
-                var rightOfEdge = Vector256.LessThan(ix, Vector256<int>.Zero);
-                (t00, t10) = Pairs((int*)texels, row0 + pair, leftOfEdge, rightOfEdge, ahead);
-                (t01, t11) = Pairs((int*)texels, row1 + pair, leftOfEdge, rightOfEdge, ahead);
+                var pastRight = Vector256.GreaterThan(ix, maxX - one);
+                var beforeLeft = Vector256.LessThan(ix, Vector256<int>.Zero);
+                (t00, t10) = Pairs((int*)texels, row0 + pair, pastRight, beforeLeft, ahead);
+                (t01, t11) = Pairs((int*)texels, row1 + pair, pastRight, beforeLeft, ahead);
             }
             else
             {
