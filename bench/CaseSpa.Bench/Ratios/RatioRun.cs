@@ -35,8 +35,10 @@ public static partial class RatioRun
         ("W3-spa-p99", "1.3", W3SpaP99),
         ("W4-startup", "1.5", W4Startup),
         ("coverage", "0.05", Coverage),
-        ("software-menu", "10", SoftwareMenu),
-        ("software-showcase", "20", SoftwareShowcase),
+        ("software-menu", "10", () => SoftwareMenu()),
+        ("software-showcase", "20", () => SoftwareShowcase()),
+        ("software-menu-moving", "10", () => SoftwareMenu(moving: true)),
+        ("software-showcase-moving", "20", () => SoftwareShowcase(moving: true)),
         ("games-memory", "1.05", GamesMemory),
     ];
 
@@ -140,18 +142,22 @@ public static partial class RatioRun
         return Compare(() => b.Indexed(), () => b.Linear(), "the checker over a full fine-pen (16 px) scrub of C1", "the linear scan");
     }
 
-    private static string SoftwareMenu()
+    // "Moving": the device keeps no draw to blend again, so each draw is shaded as when every
+    // sprite of the frame has moved since the last one.
+    private static string SoftwareMenu(bool moving = false)
     {
-        var b = new MenuFrameBenchmark();
+        var b = new MenuFrameBenchmark { KeptDraws = !moving };
         b.Setup();
-        return Compare(() => b.DrawFrame(), () => b.CopyScreen(), "a menu frame on the software device, one thread,", "a copy of the 540×960 screen", FrameWarmUp);
+        var what = moving ? "a menu frame in which every draw is new" : "a menu frame";
+        return Compare(() => b.DrawFrame(), () => b.CopyScreen(), $"{what} on the software device, one thread,", "a copy of the 540×960 screen", FrameWarmUp);
     }
 
-    private static string SoftwareShowcase()
+    private static string SoftwareShowcase(bool moving = false)
     {
-        var b = new ShowcaseFrameBenchmark();
+        var b = new ShowcaseFrameBenchmark { KeptDraws = !moving };
         b.Setup();
-        return Compare(() => b.DrawFrame(), () => b.CopyScreen(), "a showcase frame on the software device", "a copy of the 540×960 screen", FrameWarmUp);
+        var what = moving ? "a showcase frame in which every draw is new" : "a showcase frame";
+        return Compare(() => b.DrawFrame(), () => b.CopyScreen(), $"{what} on the software device", "a copy of the 540×960 screen", FrameWarmUp);
     }
 
     private static string W4Startup()

@@ -12,11 +12,15 @@ namespace CaseSpa.Bench.Rendering;
 [MemoryDiagnoser]
 public class MenuFrameBenchmark : ScreenFrameBenchmark
 {
+    /// <summary>Off: no draw is blended again from an earlier identical one, as when every sprite has moved.</summary>
+    [Params(true, false)]
+    public bool KeptDraws { get; set; } = true;
+
     [GlobalSetup]
     public void Setup()
     {
         LayoutCatalog.RegisterAll();
-        var context = new EngineContext { Graphics = new SoftwareDevice { MaxParallelism = 1 } };
+        var context = new EngineContext { Graphics = new SoftwareDevice { MaxParallelism = 1, KeptDrawsEnabled = KeptDraws } };
         Prepare(new Runner(new VirtualClock(), context), MenuLayouts.SceneName, 3.6);
     }
 

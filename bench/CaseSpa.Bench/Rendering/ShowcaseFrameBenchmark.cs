@@ -13,11 +13,16 @@ namespace CaseSpa.Bench.Rendering;
 [MemoryDiagnoser]
 public class ShowcaseFrameBenchmark : ScreenFrameBenchmark
 {
+    /// <summary>Off: no draw is blended again from an earlier identical one, as when every sprite has moved.</summary>
+    [Params(true, false)]
+    public bool KeptDraws { get; set; } = true;
+
     [GlobalSetup]
     public void Setup()
     {
         LayoutCatalog.RegisterAll();
-        Prepare(new Runner(new VirtualClock()), ShowcaseLayouts.SceneName, 1.0);
+        var context = new EngineContext { Graphics = new SoftwareDevice { KeptDrawsEnabled = KeptDraws } };
+        Prepare(new Runner(new VirtualClock(), context), ShowcaseLayouts.SceneName, 1.0);
     }
 
     [Benchmark(Description = "draw the showcase frame")]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using CaseSpa.Engine;
 
 namespace CaseSpa.Engine.Tests.Rendering;
@@ -22,11 +23,16 @@ public class TintedRowTests
     [InlineData(8)]
     public void Random_draws_give_the_same_bytes_as_the_general_path(int seed)
     {
-        var fast = Draw(seed, fastPath: true);
         var general = Draw(seed, fastPath: false);
-        for (var i = 0; i < fast.Length; i++)
+
+        // Sixteen pixels at a time where the processor can, and eight.
+        foreach (var wide in new[] { true, false })
         {
-            Assert.True(fast[i] == general[i], $"draw set {seed}: byte {i} (pixel {i / 4 % 97}, {i / 4 / 97}, channel {i % 4}) is {fast[i]}, the general path gives {general[i]}");
+            var fast = Draw(seed, fastPath: true, wide);
+            for (var i = 0; i < fast.Length; i++)
+            {
+                Assert.True(fast[i] == general[i], $"draw set {seed}{(wide ? "" : ", eight lanes")}: byte {i} (pixel {i / 4 % 97}, {i / 4 / 97}, channel {i % 4}) is {fast[i]}, the general path gives {general[i]}");
+            }
         }
     }
 
@@ -48,10 +54,36 @@ public class TintedRowTests
         }
     }
 
-    private static byte[] Draw(int seed, bool fastPath)
+    [Fact]
+    public void Every_byte_over_255_is_the_rounded_quotient()
+    {
+        // Both widths, each byte in every lane, against the division and the sampler's table.
+        for (var b = 0; b < 256; b++)
+        {
+            var quotient = BitConverter.SingleToInt32Bits(b / 255f);
+            Assert.Equal(quotient, BitConverter.SingleToInt32Bits(Sampler.ByteToFloat[b]));
+            var narrow = TintedSpan.Over255(Vector256.Create((float)b));
+            for (var lane = 0; lane < Vector256<float>.Count; lane++)
+            {
+                Assert.True(BitConverter.SingleToInt32Bits(narrow[lane]) == quotient, $"{b} / 255, 8 lanes: {narrow[lane]:R} where the division gives {b / 255f:R}");
+            }
+
+            if (TintedSpanWide.Supported)
+            {
+                var wide = TintedSpanWide.Over255(Vector512.Create((float)b));
+                for (var lane = 0; lane < Vector512<float>.Count; lane++)
+                {
+                    Assert.True(BitConverter.SingleToInt32Bits(wide[lane]) == quotient, $"{b} / 255, 16 lanes: {wide[lane]:R} where the division gives {b / 255f:R}");
+                }
+            }
+        }
+    }
+
+    private static byte[] Draw(int seed, bool fastPath, bool wide = true)
     {
         const int w = 97, h = 83;
         using var fx = new RenderFixture(fastPath);
+        fx.Device.WideSpansEnabled = wide;
         var random = new Random(seed);
         var rt = new RenderTexture(w, h);
         Graphics.Blit(RenderFixture.RandomTexture(w, h, seed + 1000), rt);

@@ -116,6 +116,22 @@ internal static unsafe class Blender
                 var rh = BlendVector<TS, TD, TO>(sh, dh);
                 Vector256.Narrow(rl, rh).StoreUnsafe(ref d, (nuint)i);
             }
+
+            // The last few pixels through the same vector on a copy: runs of sprites' and glyphs'
+            // rows are often short, and the channel-by-channel loop costs several times more.
+            if (i < length)
+            {
+                var rest = length - i;
+                Span<byte> sTail = stackalloc byte[32];
+                Span<byte> dTail = stackalloc byte[32];
+                src.Slice(i, rest).CopyTo(sTail);
+                dst.Slice(i, rest).CopyTo(dTail);
+                var (sl, sh) = Vector256.Widen(Vector256.Create<byte>(sTail));
+                var (dl, dh) = Vector256.Widen(Vector256.Create<byte>(dTail));
+                Vector256.Narrow(BlendVector<TS, TD, TO>(sl, dl), BlendVector<TS, TD, TO>(sh, dh)).CopyTo(dTail);
+                dTail[..rest].CopyTo(dst.Slice(i));
+                return;
+            }
         }
 
         for (; i < length; i += 4)

@@ -65,7 +65,9 @@ internal static unsafe class TintedSpan
     /// (32 bytes); false, with nothing written, when a coordinate is out of reach.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool Shade8(in Weights w, double inverseArea, Vector2 uv0, Vector2 uv1, Vector2 uv2, Sampler sampler, byte* texels, Vector4 tint, bool bilinear, byte* output)
+    /// <remarks><paramref name="ahead"/>: how far, in texels, a later row's texels lie from this one's, to fetch them early.</remarks>
+    [SkipLocalsInit]
+    public static bool Shade8(in Weights w, double inverseArea, Vector2 uv0, Vector2 uv1, Vector2 uv2, Sampler sampler, byte* texels, Vector4 tint, bool bilinear, int ahead, byte* output)
     {
         var inv = Vector256.Create(inverseArea);
         var l0 = Vector256.Narrow(w.Lo0 * inv, w.Hi0 * inv);
@@ -92,19 +94,36 @@ internal static unsafe class TintedSpan
             var x0 = Avx.Floor(fx);
             var y0 = Avx.Floor(fy);
             var k256 = Vector256.Create(256f);
-            var wx = Avx.RoundToNearestInteger((fx - x0) * k256) / k256;
-            var wy = Avx.RoundToNearestInteger((fy - y0) * k256) / k256;
+
+            // Times 1/256 is exactly the quotient by 256 (a power of two), and cheaper.
+            var k256th = Vector256.Create(1f / 256f);
+            var wx = Avx.RoundToNearestInteger((fx - x0) * k256) * k256th;
+            var wy = Avx.RoundToNearestInteger((fy - y0) * k256) * k256th;
             var ix = Vector256.ConvertToInt32(x0);
             var iy = Vector256.ConvertToInt32(y0);
             var one = Vector256.Create(1);
-            var cx0 = Clamp(ix, maxX);
-            var cx1 = Clamp(ix + one, maxX);
             var row0 = Clamp(iy, maxY) * stride;
             var row1 = Clamp(iy + one, maxY) * stride;
-            var t00 = Avx2.GatherVector256((int*)texels, row0 + cx0, 4);
-            var t10 = Avx2.GatherVector256((int*)texels, row0 + cx1, 4);
-            var t01 = Avx2.GatherVector256((int*)texels, row1 + cx0, 4);
-            var t11 = Avx2.GatherVector256((int*)texels, row1 + cx1, 4);
+            Vector256<int> t00, t10, t01, t11;
+            if (sampler.Width > 1)
+            {
+                // A texel and its right neighbour are one eight-byte load, from the pair that
+                // starts at ix clamped to the last pair; beyond an edge both are that edge's texel.
+                var pair = Clamp(ix, maxX - one);
+                var pastRight = Vector256.GreaterThan(ix, maxX - one);
+                var beforeLeft = Vector256.LessThan(ix, Vector256<int>.Zero);
+                (t00, t10) = Pairs((int*)texels, row0 + pair, pastRight, beforeLeft, ahead);
+                (t01, t11) = Pairs((int*)texels, row1 + pair, pastRight, beforeLeft, ahead);
+            }
+            else
+            {
+                var cx0 = Clamp(ix, maxX);
+                var cx1 = Clamp(ix + one, maxX);
+                t00 = Gather((int*)texels, row0 + cx0);
+                t10 = Gather((int*)texels, row0 + cx1);
+                t01 = Gather((int*)texels, row1 + cx0);
+                t11 = Gather((int*)texels, row1 + cx1);
+            }
             var omx = Vector256<float>.One - wx;
             var omy = Vector256<float>.One - wy;
             r = Mix(Channel(t00, 0), Channel(t10, 0), Channel(t01, 0), Channel(t11, 0), wx, omx, wy, omy);
@@ -135,6 +154,43 @@ internal static unsafe class TintedSpan
         return true;
     }
 
+    // Eight texels by plain loads: measured faster here than the gather instruction, which some
+    // processors run as a slow microcoded sequence.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<int> Gather(int* p, Vector256<int> i)
+    {
+        var lo = i.GetLower();
+        var hi = i.GetUpper();
+        return Vector256.Create(
+            Vector128.Create(p[lo.GetElement(0)], p[lo.GetElement(1)], p[lo.GetElement(2)], p[lo.GetElement(3)]),
+            Vector128.Create(p[hi.GetElement(0)], p[hi.GetElement(1)], p[hi.GetElement(2)], p[hi.GetElement(3)]));
+    }
+
+    // The texels at index i and i + 1 for eight pixels; where ix was past the right edge both
+    // are the second, where it was before the left edge both are the first.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (Vector256<int> Left, Vector256<int> Right) Pairs(int* p, Vector256<int> i, Vector256<int> pastRight, Vector256<int> beforeLeft, int ahead)
+    {
+        var lo = i.GetLower();
+        var hi = i.GetUpper();
+        var a = Vector256.Create(*(long*)(p + lo.GetElement(0)), *(long*)(p + lo.GetElement(1)), *(long*)(p + lo.GetElement(2)), *(long*)(p + lo.GetElement(3))).AsInt32();
+        var b = Vector256.Create(*(long*)(p + hi.GetElement(0)), *(long*)(p + hi.GetElement(1)), *(long*)(p + hi.GetElement(2)), *(long*)(p + hi.GetElement(3))).AsInt32();
+
+        // The texels a later row will read, fetched while this one is shaded (a hint: it never
+        // faults). A row of a scaled or turned sprite reads texels far from the last row's, which
+        // the processor does not foresee.
+        Sse.Prefetch0(p + lo.GetElement(0) + ahead);
+        Sse.Prefetch0(p + hi.GetElement(3) + ahead);
+
+        // Even lanes to the low half, odd to the high, then the two halves of each joined.
+        var order = Vector256.Create(0, 2, 4, 6, 1, 3, 5, 7);
+        a = Avx2.PermuteVar8x32(a, order);
+        b = Avx2.PermuteVar8x32(b, order);
+        var left = Avx2.Permute2x128(a, b, 0x20);
+        var right = Avx2.Permute2x128(a, b, 0x31);
+        return (Vector256.ConditionalSelect(pastRight, right, left), Vector256.ConditionalSelect(beforeLeft, left, right));
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool InReach(Vector256<float> f)
     {
@@ -150,7 +206,27 @@ internal static unsafe class TintedSpan
     // A texel channel as the table gives it: the byte over 255, rounded once.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Channel(Vector256<int> texels, int shift) =>
-        Vector256.ConvertToSingle((texels >>> shift) & Vector256.Create(0xFF)) / Vector256.Create(255f);
+        Over255(Vector256.ConvertToSingle((texels >>> shift) & Vector256.Create(0xFF)));
+
+    /// <summary>
+    /// Whole numbers 0 … 255 over 255, rounded once, as the division gives them. A division is
+    /// several times dearer than a multiply-add and a bilinear block needs sixteen: the product with
+    /// the rounded reciprocal is within an ulp, and one fused step on its exact remainder rounds it
+    /// to the correctly rounded quotient (checked for every byte by the tests).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector256<float> Over255(Vector256<float> b)
+    {
+        if (!Fma.IsSupported)
+        {
+            return b / Vector256.Create(255f);
+        }
+
+        var reciprocal = Vector256.Create(1f / 255f);
+        var q = b * reciprocal;
+        var remainder = Fma.MultiplyAddNegated(q, Vector256.Create(255f), b);
+        return Fma.MultiplyAdd(remainder, reciprocal, q);
+    }
 
     // (c00·(1 − wx) + c10·wx)·(1 − wy) + (c01·(1 − wx) + c11·wx)·wy, as the sampler writes it.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

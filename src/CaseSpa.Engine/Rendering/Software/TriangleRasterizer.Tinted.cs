@@ -14,9 +14,13 @@ internal sealed unsafe partial class TriangleRasterizer
 {
     private Sampler? _tintedSampler;
     private Vector4 _tint;
+    private int _texelsAhead;
 
     /// <summary>Off: tinted-texture triangles take the general row too (to check that this one agrees).</summary>
     public bool TintedRowsEnabled { get; set; } = true;
+
+    /// <summary>Off: tinted spans are shaded eight pixels at a time even where 512-bit vectors would do sixteen.</summary>
+    public bool WideSpansEnabled { get; set; } = true;
 
     private bool TintedRows => _tintedSampler is not null;
 
@@ -130,7 +134,7 @@ internal sealed unsafe partial class TriangleRasterizer
         var from = t.ColumnFrom + (int)first;
         var to = t.ColumnFrom + (int)last + 1;
         var (s0, s1, s2) = (w0 + (first * t.E0.Step), w1 + (first * t.E1.Step), w2 + (first * t.E2.Step));
-        (w0, w1, w2) = (w0 + ((last + 1) * t.E0.Step), w1 + ((last + 1) * t.E1.Step), w2 + ((last + 1) * t.E2.Step));
+        (w0, w1, w2) = (w0 + ((last + 16) * t.E0.Step), w1 + ((last + 16) * t.E1.Step), w2 + ((last + 16) * t.E2.Step));
         int x;
 
         var sampler = _tintedSampler!;
@@ -146,18 +150,44 @@ internal sealed unsafe partial class TriangleRasterizer
         {
             if (vector)
             {
-                var weights = TintedSpan.Weights.Create(s0, t.E0.Step, s1, t.E1.Step, s2, t.E2.Step);
-                for (; x + 8 <= to; x += 8, weights.Advance())
+                // The last block may reach past the span: its lanes there are shaded from weights
+                // outside the triangle and never blended, while the covered lanes get exactly the
+                // bytes they would alone. Only the row buffer's end stops a block.
+                // Sixteen at a time while more than eight are left; the rest, eight at a time.
+                var ahead = _texelsAhead;
+                if (WideSpansEnabled && TintedSpanWide.Supported && to - x > 8)
                 {
-                    if (!TintedSpan.Shade8(weights, t.InverseArea, t.Uv0, t.Uv1, t.Uv2, sampler, texels, tint, bilinear, output + (x * 4)))
+                    var wide = TintedSpanWide.Weights.Create(s0, t.E0.Step, s1, t.E1.Step, s2, t.E2.Step);
+                    var wideTo = Math.Min(to - 8, (buffer.Length / 4) - 15);
+                    for (; x < wideTo; x += 16, wide.Advance())
                     {
-                        for (var i = x; i < x + 8; i++)
+                        if (!TintedSpanWide.Shade16(wide, t.InverseArea, t.Uv0, t.Uv1, t.Uv2, sampler, texels, tint, bilinear, ahead, output + (x * 4)))
+                        {
+                            for (var i = x; i < Math.Min(x + 16, to); i++)
+                            {
+                                var k = i - from;
+                                ShadePixel(t, sampler, tint, bilinear, s0 + (k * t.E0.Step), s1 + (k * t.E1.Step), s2 + (k * t.E2.Step), buffer, i);
+                            }
+                        }
+                    }
+                }
+
+                var blocksTo = Math.Min(to, (buffer.Length / 4) - 7);
+                long at = x - from;
+                var weights = x < blocksTo ? TintedSpan.Weights.Create(s0 + (at * t.E0.Step), t.E0.Step, s1 + (at * t.E1.Step), t.E1.Step, s2 + (at * t.E2.Step), t.E2.Step) : default;
+                for (; x < blocksTo; x += 8, weights.Advance())
+                {
+                    if (!TintedSpan.Shade8(weights, t.InverseArea, t.Uv0, t.Uv1, t.Uv2, sampler, texels, tint, bilinear, ahead, output + (x * 4)))
+                    {
+                        for (var i = x; i < Math.Min(x + 8, to); i++)
                         {
                             var k = i - from;
                             ShadePixel(t, sampler, tint, bilinear, s0 + (k * t.E0.Step), s1 + (k * t.E1.Step), s2 + (k * t.E2.Step), buffer, i);
                         }
                     }
                 }
+
+                x = Math.Min(x, to);
             }
 
             for (; x < to; x++)
@@ -168,6 +198,18 @@ internal sealed unsafe partial class TriangleRasterizer
         }
 
         BlendRun(buffer, _surface.Pixels, row * _surface.Width, from, to);
+    }
+
+    // Roughly how many texels further on a row that many rows on samples than this one: how the
+    // texture coordinates move, in whole texels (a prefetch distance, not part of the result).
+    private static int TexelsAhead(in Setup t, Sampler sampler, int rows)
+    {
+        var perRow = rows * One * t.InverseArea;
+        var (d0, d1, d2) = (t.E0.Dx * perRow, t.E1.Dx * perRow, t.E2.Dx * perRow);
+        var du = (t.Uv0.X * d0) + (t.Uv1.X * d1) + (t.Uv2.X * d2);
+        var dv = (t.Uv0.Y * d0) + (t.Uv1.Y * d1) + (t.Uv2.Y * d2);
+        var texels = Math.Round(du * sampler.Width) + (Math.Round(dv * sampler.Height) * sampler.Width);
+        return double.IsFinite(texels) ? (int)Math.Clamp(texels, -sampler.Texels.Length, sampler.Texels.Length) : 0;
     }
 
     // Narrows first … last to the steps k where value + k·step ≥ 0.

@@ -209,6 +209,11 @@ internal sealed unsafe partial class TriangleRasterizer
             return;
         }
 
+        if (TintedRows)
+        {
+            _texelsAhead = TexelsAhead(t, _tintedSampler!, 2);
+        }
+
         var rows = t.RowTo - t.RowFrom + 1;
         var width = _surface.Width * 4;
         if (MaxParallelism > 1 && (long)rows * (t.ColumnTo - t.ColumnFrom + 1) >= ParallelPixels)
@@ -365,6 +370,9 @@ internal sealed unsafe partial class TriangleRasterizer
         }
 
         public long Step { get; }
+
+        /// <summary>How much the function grows per subpixel up a column.</summary>
+        public long Dx => _dx;
 
         public long Bias { get; }
 
