@@ -155,7 +155,7 @@ public sealed class DesktopHost(EngineContext context)
         var shotIndex = 0;
         var frame = 0;
         var stats = options.FrameStats;
-        var trace = FrameTrace.FromEnvironment(_device);
+        using var trace = FrameTrace.FromEnvironment(_device);
         long? lastEnd = null;
         while (!Rl.WindowShouldClose() && !Context.Application.QuitRequested && (frames is null || frame < frames))
         {

@@ -11,12 +11,13 @@ namespace CaseSpa.Engine.Raylib;
 /// CASESPA_FRAME_TRACE: "1" (or empty) traces frames longer than two periods, a number above 1 frames
 /// longer than that many milliseconds, "all" every frame.
 /// </summary>
-internal sealed class FrameTrace
+internal sealed class FrameTrace : IDisposable
 {
     public const string Variable = "CASESPA_FRAME_TRACE";
 
     private readonly double? _thresholdMs;
     private readonly OpenGlDevice _device;
+    private readonly GcEvents _collections = new();
     private Counts _last;
 
     private FrameTrace(double? thresholdMs, OpenGlDevice device)
@@ -54,6 +55,7 @@ internal sealed class FrameTrace
         var now = Take(_device);
         var d = now - _last;
         _last = now;
+        var collections = _collections.Drain();
         var threshold = _thresholdMs ?? (frameRate > 0 ? 2000.0 / frameRate : 33.4);
         var length = interval ?? (step + draw + present + warmUp);
         if (length <= threshold && index > 0)
@@ -64,8 +66,10 @@ internal sealed class FrameTrace
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"frame-trace {scene} frame {index} at {gameTime:0.000} s: interval {Ms(interval)} step {step:0.00} draw {draw:0.00} present {present:0.00} warm-up {warmUp:0.00}; " +
             $"draws {d.Draws} switches {d.Switches} uploads {d.Uploads} programs {d.Programs} targets {d.Targets} snapshots {d.Snapshots}; " +
-            $"allocated {d.Allocated / 1024} KB, collections {d.Gen0}/{d.Gen1}/{d.Gen2} pausing {d.PauseMs:0.0} ms, jitted {d.Jitted} methods in {d.JitMs:0.0} ms"));
+            $"allocated {d.Allocated / 1024} KB, collections {d.Gen0}/{d.Gen1}/{d.Gen2} pausing {d.PauseMs:0.0} ms, jitted {d.Jitted} methods in {d.JitMs:0.0} ms{(collections is null ? "" : " [" + collections + "]")}"));
     }
+
+    public void Dispose() => _collections.Dispose();
 
     private static string Ms(double? ms) => ms is { } v ? v.ToString("0.00", CultureInfo.InvariantCulture) : "-";
 

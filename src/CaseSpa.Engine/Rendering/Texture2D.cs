@@ -1,3 +1,4 @@
+using System.Buffers;
 using StbImageSharp;
 using StbImageWriteSharp;
 
@@ -49,7 +50,7 @@ public sealed class Texture2D : Texture
 
         try
         {
-            var texture = FromPngBytes(File.ReadAllBytes(path));
+            var texture = Decode(File.ReadAllBytes(path));
             texture.Name = Path.GetFileNameWithoutExtension(path);
             return texture;
         }
@@ -60,12 +61,17 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>Decodes PNG (or any format the decoder knows) bytes into a texture, forced to RGBA.</summary>
-    public static Texture2D FromPngBytes(ReadOnlySpan<byte> bytes)
+    public static Texture2D FromPngBytes(ReadOnlySpan<byte> bytes) => Decode(bytes.ToArray());
+
+    // Takes the file's own array (the decoder wants one) and turns the decoded picture upside down
+    // where it lies: a second picture-sized array per file doubled what the preloader put on the
+    // large-object heap, and each few megabytes of that started a full collection beside the splash.
+    private static Texture2D Decode(byte[] bytes)
     {
         ImageResult image;
         try
         {
-            image = ImageResult.FromMemory(bytes.ToArray(), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -77,7 +83,13 @@ public sealed class Texture2D : Texture
             throw new InvalidDataException("the decoder returned no image");
         }
 
-        var texture = new Texture2D(image.Width, image.Height, FlipRows(image.Data, image.Width, image.Height));
+        if (image.Data.Length != (long)image.Width * image.Height * 4)
+        {
+            throw new InvalidDataException($"the decoder returned {image.Data.Length} bytes for a {image.Width}×{image.Height} picture");
+        }
+
+        FlipRowsInPlace(image.Data, image.Width, image.Height);
+        var texture = new Texture2D(image.Width, image.Height, image.Data);
         texture.Apply();
         return texture;
     }
@@ -219,6 +231,27 @@ public sealed class Texture2D : Texture
         if (width <= 0 || height <= 0)
         {
             throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width}×{height}.");
+        }
+    }
+
+    private static void FlipRowsInPlace(byte[] pixels, int width, int height)
+    {
+        var stride = width * 4;
+        var row = ArrayPool<byte>.Shared.Rent(stride);
+        try
+        {
+            for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+            {
+                var upper = pixels.AsSpan(top * stride, stride);
+                var lower = pixels.AsSpan(bottom * stride, stride);
+                upper.CopyTo(row);
+                lower.CopyTo(upper);
+                row.AsSpan(0, stride).CopyTo(lower);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(row);
         }
     }
 

@@ -8,9 +8,13 @@ public class TextureTests
     [Fact]
     public void A_png_round_trip_keeps_pixels_and_the_bottom_left_origin()
     {
-        var t = RenderFixture.RandomTexture(5, 3, 21);
-        var back = Texture2D.FromPngBytes(t.EncodeToPng());
-        Assert.Equal(t.GetPixels32(), back.GetPixels32());
+        // Odd and even heights: decoding turns the rows over in place, pair by pair.
+        foreach (var (w, h) in (ReadOnlySpan<(int, int)>)[(5, 3), (4, 4), (3, 2), (1, 1)])
+        {
+            var t = RenderFixture.RandomTexture(w, h, 21);
+            var back = Texture2D.FromPngBytes(t.EncodeToPng());
+            Assert.Equal(t.GetPixels32(), back.GetPixels32());
+        }
 
         // The file's first row is the top one.
         var top = new Texture2D(1, 2);
