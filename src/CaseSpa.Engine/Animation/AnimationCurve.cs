@@ -29,7 +29,7 @@ public sealed class AnimationCurve
             }
         }
 
-        _keys = [.. keys.OrderBy(k => k.Time)];
+        _keys = SortedByTime(keys);
         for (var i = 1; i < _keys.Length; i++)
         {
             if (_keys[i].Time == _keys[i - 1].Time)
@@ -54,7 +54,41 @@ public sealed class AnimationCurve
 
     /// <summary>Smooth keys at the given (time, value) pairs.</summary>
     public static AnimationCurve Smooth(params (float Time, float Value)[] points) =>
-        new([.. points.Select(p => new Keyframe(p.Time, p.Value, KeyInterpolation.Smooth))]);
+        new(SmoothKeys(points));
+
+    // Plain loops rather than LINQ over keyframes: the framework's sorter and select iterator over
+    // this struct are compiled on first use, some 25 methods (3 ms) in the first frame of the menu,
+    // which builds the first curves of a run. A curve has a handful of keys.
+    private static Keyframe[] SortedByTime(Keyframe[] keys)
+    {
+        var sorted = (Keyframe[])keys.Clone();
+        for (var i = 1; i < sorted.Length; i++)
+        {
+            var key = sorted[i];
+            var j = i - 1;
+            while (j >= 0 && sorted[j].Time > key.Time)
+            {
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+
+            sorted[j + 1] = key;
+        }
+
+        return sorted;
+    }
+
+    private static Keyframe[] SmoothKeys((float Time, float Value)[] points)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        var keys = new Keyframe[points.Length];
+        for (var i = 0; i < points.Length; i++)
+        {
+            keys[i] = new Keyframe(points[i].Time, points[i].Value, KeyInterpolation.Smooth);
+        }
+
+        return keys;
+    }
 
     public float Evaluate(float time)
     {

@@ -52,6 +52,13 @@ public class AnimationCurveTests
         Assert.Equal(4f, curve.Evaluate(0.5f), 5);
         Assert.Equal(1f, curve.Duration);
 
+        // A shuffled handful comes out in time order, values with their times, the caller's array as given.
+        Keyframe[] given = [new(3f, 30f), new(0f, 0f), new(4f, 40f), new(1f, 10f), new(2f, 20f)];
+        var shuffled = new AnimationCurve(given);
+        Assert.Equal([0f, 1f, 2f, 3f, 4f], shuffled.Keys.Select(k => k.Time));
+        Assert.Equal([0f, 10f, 20f, 30f, 40f], shuffled.Keys.Select(k => k.Value));
+        Assert.Equal(3f, given[0].Time);
+
         Assert.Throws<ArgumentException>(() => new AnimationCurve());
         Assert.Throws<ArgumentException>(() => new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0f, 2f)));
         Assert.Throws<ArgumentException>(() => new AnimationCurve(new Keyframe(float.NaN, 1f)));
