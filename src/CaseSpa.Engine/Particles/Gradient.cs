@@ -16,7 +16,7 @@ public sealed class Gradient
             throw new ArgumentException("A gradient needs at least one key.", nameof(keys));
         }
 
-        _keys = [.. keys.OrderBy(k => k.Time)];
+        _keys = SortedByTime(keys);
     }
 
     public IReadOnlyList<(float Time, Color Color)> Keys => _keys;
@@ -27,6 +27,28 @@ public sealed class Gradient
     /// <summary>White, fading in over the first <paramref name="fadeIn"/> and out over the last <paramref name="fadeOut"/> of the life.</summary>
     public static Gradient FadeInOut(float fadeIn, float fadeOut) =>
         new((0f, Color.White.WithAlpha(fadeIn > 0f ? 0f : 1f)), (fadeIn, Color.White), (1f - fadeOut, Color.White), (1f, Color.White.WithAlpha(fadeOut > 0f ? 0f : 1f)));
+
+    // A stable insertion sort in the order the framework's comparer gives (keys sharing a time keep
+    // theirs, so a hard edge stays where it was put), not LINQ: its sorter over this tuple was some
+    // 22 methods compiled in the spa scene's first frame, which builds the first gradients of a run.
+    private static (float Time, Color Color)[] SortedByTime((float Time, Color Color)[] keys)
+    {
+        var sorted = ((float Time, Color Color)[])keys.Clone();
+        for (var i = 1; i < sorted.Length; i++)
+        {
+            var key = sorted[i];
+            var j = i - 1;
+            while (j >= 0 && sorted[j].Time.CompareTo(key.Time) > 0)
+            {
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+
+            sorted[j + 1] = key;
+        }
+
+        return sorted;
+    }
 
     public Color Evaluate(float t)
     {
