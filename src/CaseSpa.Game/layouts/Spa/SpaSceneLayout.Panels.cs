@@ -74,7 +74,15 @@ public static partial class SpaSceneLayout
         // The colour panel: its child 0 holds the three colour buttons.
         var colorPanel = Panel("ColorPanel", "UI/ColorPanel", ColourPanelDownY, canvas, 1f);
         var row0 = LayoutKit.UiGroup("Colours", new Vector3(0f, -0.1f, 0f), colorPanel.Transform);
-        spa.ColourButtons = [.. new[] { -1.45f, 0f, 1.45f }.Select((x, k) => LayoutKit.UiButton($"Colour{k + 1}", "UI/ColorDisc", new Vector3(x, 0f, 0f), row0.Transform))];
+        // A loop, not an indexed Select: that iterator over floats was compiled in the scene's first frame.
+        float[] colourX = [-1.45f, 0f, 1.45f];
+        var colourButtons = new Button[colourX.Length];
+        for (var k = 0; k < colourX.Length; k++)
+        {
+            colourButtons[k] = LayoutKit.UiButton($"Colour{k + 1}", "UI/ColorDisc", new Vector3(colourX[k], 0f, 0f), row0.Transform);
+        }
+
+        spa.ColourButtons = colourButtons;
         spa.ColorPanel = colorPanel;
 
         var locks = new List<Button>();
