@@ -21,13 +21,18 @@ public class QuadRowTests
     public void Quads_drawn_together_give_the_bytes_of_their_two_triangles(int seed)
     {
         var general = Draw(seed, fastPath: false, quadRows: false);
-        var apart = Draw(seed, fastPath: true, quadRows: false);
-        var together = Draw(seed, fastPath: true, quadRows: true);
-        for (var i = 0; i < together.Length; i++)
+
+        // Sixteen pixels at a time where the processor can, and eight.
+        foreach (var wide in new[] { true, false })
         {
-            var where = $"set {seed}: byte {i} (pixel {i / 4 % W}, {i / 4 / W}, channel {i % 4})";
-            Assert.True(apart[i] == general[i], $"{where}: two triangles give {apart[i]}, the general path {general[i]}");
-            Assert.True(together[i] == general[i], $"{where}: the quad gives {together[i]}, the general path {general[i]}");
+            var apart = Draw(seed, fastPath: true, quadRows: false, wide);
+            var together = Draw(seed, fastPath: true, quadRows: true, wide);
+            for (var i = 0; i < together.Length; i++)
+            {
+                var where = $"set {seed}{(wide ? "" : ", eight lanes")}: byte {i} (pixel {i / 4 % W}, {i / 4 / W}, channel {i % 4})";
+                Assert.True(apart[i] == general[i], $"{where}: two triangles give {apart[i]}, the general path {general[i]}");
+                Assert.True(together[i] == general[i], $"{where}: the quad gives {together[i]}, the general path {general[i]}");
+            }
         }
     }
 
@@ -98,10 +103,11 @@ public class QuadRowTests
         return RenderFixture.Bytes(rt);
     }
 
-    private static byte[] Draw(int seed, bool fastPath, bool quadRows)
+    private static byte[] Draw(int seed, bool fastPath, bool quadRows, bool wide = true)
     {
         using var fx = new RenderFixture(fastPath);
         fx.Device.QuadRowsEnabled = quadRows;
+        fx.Device.WideSpansEnabled = wide;
         var random = new Random(seed);
         var rt = new RenderTexture(W, H);
         Graphics.Blit(RenderFixture.RandomTexture(W, H, seed + 500), rt);

@@ -260,17 +260,13 @@ internal sealed unsafe partial class TriangleRasterizer
 
             if (!empty1 && !empty2 && (s1.To == s2.From || s2.To == s1.From))
             {
-                // Left first: its last block may spill into the right one's pixels, which the
-                // right span then shades over.
-                if (s1.From < s2.From)
+                if (s1.To == s2.From)
                 {
-                    ShadeSpan(t1, s1, buffer);
-                    ShadeSpan(t2, s2, buffer);
+                    ShadeJoined(t1, s1, t2, s2, buffer);
                 }
                 else
                 {
-                    ShadeSpan(t2, s2, buffer);
-                    ShadeSpan(t1, s1, buffer);
+                    ShadeJoined(t2, s2, t1, s1, buffer);
                 }
 
                 BlendRun(buffer, pixels, row * width, Math.Min(s1.From, s2.From), Math.Max(s1.To, s2.To));
@@ -294,6 +290,97 @@ internal sealed unsafe partial class TriangleRasterizer
 
         ArrayPool<byte>.Shared.Return(buffer);
         return true;
+    }
+
+    // Two spans that meet, left's end at right's start, shaded block by block over both: a block
+    // across the meeting column takes each lane from its own triangle, so a short row is one block
+    // instead of two.
+    private void ShadeJoined(in Setup left, in RowSpan l, in Setup right, in RowSpan r, byte[] buffer)
+    {
+        var (from, split, to) = (l.From, r.From, r.To);
+
+        // The right triangle's weights carried back to the left span's start; only the lanes from
+        // the split on use them.
+        long back = split - from;
+        var (b0, b1, b2) = (r.S0 - (back * right.E0.Step), r.S1 - (back * right.E1.Step), r.S2 - (back * right.E2.Step));
+        const long exact = 1L << 52;
+        if (!(Math.Abs(l.S0) < exact && Math.Abs(l.S1) < exact && Math.Abs(l.S2) < exact && Math.Abs(l.E0) < exact && Math.Abs(l.E1) < exact && Math.Abs(l.E2) < exact &&
+            Math.Abs(b0) < exact && Math.Abs(b1) < exact && Math.Abs(b2) < exact && Math.Abs(r.E0) < exact && Math.Abs(r.E1) < exact && Math.Abs(r.E2) < exact))
+        {
+            // Left first: its last block may spill into the right one's pixels, which the right
+            // span then shades over.
+            ShadeSpan(left, l, buffer);
+            ShadeSpan(right, r, buffer);
+            return;
+        }
+
+        var sampler = _tintedSampler!;
+        var tint = left.C0 * _tint;
+        var bilinear = sampler.Filter != FilterMode.Point;
+        var ahead = left.Ahead;
+        var x = from;
+        fixed (byte* texels = sampler.Texels)
+        fixed (byte* output = buffer)
+        {
+            if (WideSpansEnabled && TintedSpanWide.Supported && to - x > 8)
+            {
+                var wl = TintedSpanWide.Weights.Create(l.S0, left.E0.Step, l.S1, left.E1.Step, l.S2, left.E2.Step);
+                var wr = TintedSpanWide.Weights.Create(b0, right.E0.Step, b1, right.E1.Step, b2, right.E2.Step);
+                var wideTo = Math.Min(to - 8, (buffer.Length / 4) - 15);
+                for (; x < wideTo; x += 16, wl.Advance(), wr.Advance())
+                {
+                    var done = x + 16 <= split
+                        ? TintedSpanWide.Shade16(wl, left.InverseArea, left.Uv0, left.Uv1, left.Uv2, sampler, texels, tint, bilinear, ahead, output + (x * 4))
+                        : x >= split
+                            ? TintedSpanWide.Shade16(wr, right.InverseArea, right.Uv0, right.Uv1, right.Uv2, sampler, texels, tint, bilinear, ahead, output + (x * 4))
+                            : TintedSpanWide.Shade16Split(wl, left.InverseArea, left.Uv0, left.Uv1, left.Uv2, wr, right.InverseArea, right.Uv0, right.Uv1, right.Uv2, split - x, sampler, texels, tint, bilinear, ahead, output + (x * 4));
+                    if (!done)
+                    {
+                        JoinedPixels(left, l, right, r, tint, bilinear, x, Math.Min(x + 16, to), buffer);
+                    }
+                }
+            }
+
+            var blocksTo = Math.Min(to, (buffer.Length / 4) - 7);
+            long at = x - from;
+            var (nl, nr) = x < blocksTo
+                ? (TintedSpan.Weights.Create(l.S0 + (at * left.E0.Step), left.E0.Step, l.S1 + (at * left.E1.Step), left.E1.Step, l.S2 + (at * left.E2.Step), left.E2.Step),
+                   TintedSpan.Weights.Create(b0 + (at * right.E0.Step), right.E0.Step, b1 + (at * right.E1.Step), right.E1.Step, b2 + (at * right.E2.Step), right.E2.Step))
+                : default;
+            for (; x < blocksTo; x += 8, nl.Advance(), nr.Advance())
+            {
+                var done = x + 8 <= split
+                    ? TintedSpan.Shade8(nl, left.InverseArea, left.Uv0, left.Uv1, left.Uv2, sampler, texels, tint, bilinear, ahead, output + (x * 4))
+                    : x >= split
+                        ? TintedSpan.Shade8(nr, right.InverseArea, right.Uv0, right.Uv1, right.Uv2, sampler, texels, tint, bilinear, ahead, output + (x * 4))
+                        : TintedSpan.Shade8Split(nl, left.InverseArea, left.Uv0, left.Uv1, left.Uv2, nr, right.InverseArea, right.Uv0, right.Uv1, right.Uv2, split - x, sampler, texels, tint, bilinear, ahead, output + (x * 4));
+                if (!done)
+                {
+                    JoinedPixels(left, l, right, r, tint, bilinear, x, Math.Min(x + 8, to), buffer);
+                }
+            }
+
+            // Only the row buffer's end leaves pixels here.
+            JoinedPixels(left, l, right, r, tint, bilinear, Math.Min(x, to), to, buffer);
+        }
+    }
+
+    private void JoinedPixels(in Setup left, in RowSpan l, in Setup right, in RowSpan r, Vector4 tint, bool bilinear, int from, int to, byte[] buffer)
+    {
+        var sampler = _tintedSampler!;
+        for (var i = from; i < to; i++)
+        {
+            if (i < r.From)
+            {
+                var k = i - l.From;
+                ShadePixel(left, sampler, tint, bilinear, l.S0 + (k * left.E0.Step), l.S1 + (k * left.E1.Step), l.S2 + (k * left.E2.Step), buffer, i);
+            }
+            else
+            {
+                var k = i - r.From;
+                ShadePixel(right, sampler, tint, bilinear, r.S0 + (k * right.E0.Step), r.S1 + (k * right.E1.Step), r.S2 + (k * right.E2.Step), buffer, i);
+            }
+        }
     }
 
     // One triangle of a quad set up as Triangle would, when its rows are span rows on this thread:
