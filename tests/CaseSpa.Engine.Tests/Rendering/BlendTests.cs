@@ -39,8 +39,8 @@ public class BlendTests
     {
         using var fx = new RenderFixture(fastPath);
 
-        // 37 columns: whole vector blocks and a scalar tail in every row.
-        const int W = 37, H = 9;
+        // 45 columns: blocks of sixteen pixels, one of eight and a tail of five in every row.
+        const int W = 45, H = 9;
         var source = RenderFixture.RandomTexture(W, H, 1);
         var destination = RenderFixture.RandomTexture(W, H, 2);
         var rt = new RenderTexture(W, H);

@@ -12,8 +12,8 @@ namespace CaseSpa.Engine;
 ///   reverse subtract: out = max(0,   round(d·fd/255) − round(s·fs/255))
 /// with s, d and the factors fs, fd as bytes (one = 255). Rounding each product on its own, rather
 /// than the sum, is what GPUs do closely enough to agree within a level over thousands of stamps.
-/// Every factor/operation combination is its own specialised loop (Vector256 over 8 pixels, scalar
-/// for the rest), picked once per draw.
+/// Every factor/operation combination is its own specialised loop (Vector512 over 16 pixels where
+/// the processor has it, Vector256 over 8, scalar for the rest), picked once per draw.
 /// </summary>
 internal static unsafe class Blender
 {
@@ -104,6 +104,21 @@ internal static unsafe class Blender
         ref var s = ref MemoryMarshal.GetReference(src);
         ref var d = ref MemoryMarshal.GetReference(dst);
         var i = 0;
+        if (Avx512BW.IsSupported && Vector512.IsHardwareAccelerated)
+        {
+            // Sixteen pixels at a time: the same operations on each lane as eight at a time.
+            for (; i + 64 <= length; i += 64)
+            {
+                var sv = Vector512.LoadUnsafe(ref s, (nuint)i);
+                var dv = Vector512.LoadUnsafe(ref d, (nuint)i);
+                var (sl, sh) = Vector512.Widen(sv);
+                var (dl, dh) = Vector512.Widen(dv);
+                var rl = BlendWide<TS, TD, TO>(sl, dl);
+                var rh = BlendWide<TS, TD, TO>(sh, dh);
+                Vector512.Narrow(rl, rh).StoreUnsafe(ref d, (nuint)i);
+            }
+        }
+
         if (Vector256.IsHardwareAccelerated)
         {
             for (; i + 32 <= length; i += 32)
@@ -161,9 +176,27 @@ internal static unsafe class Blender
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<ushort> BlendWide<TS, TD, TO>(Vector512<ushort> s, Vector512<ushort> d)
+        where TS : struct, IFactor
+        where TD : struct, IFactor
+        where TO : struct, IOp
+    {
+        var ps = RoundDiv255(s * TS.Wide(s, d));
+        var pd = RoundDiv255(d * TD.Wide(s, d));
+        return TO.Wide(ps, pd);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<ushort> RoundDiv255(Vector256<ushort> x)
     {
         var t = x + Vector256.Create((ushort)128);
+        return (t + (t >>> 8)) >>> 8;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<ushort> RoundDiv255(Vector512<ushort> x)
+    {
+        var t = x + Vector512.Create((ushort)128);
         return (t + (t >>> 8)) >>> 8;
     }
 
@@ -173,11 +206,21 @@ internal static unsafe class Blender
         ? Avx2.Shuffle(v.AsByte(), AlphaShuffle).AsUInt16()
         : Vector256.Shuffle(v, Vector256.Create((ushort)3, 3, 3, 3, 7, 7, 7, 7, 11, 11, 11, 11, 15, 15, 15, 15));
 
+    /// <summary>The same for sixteen pixels (the byte shuffle works within each 128-bit lane).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<ushort> Alpha(Vector512<ushort> v) => Avx512BW.Shuffle(v.AsByte(), AlphaShuffleWide).AsUInt16();
+
+    private static readonly Vector512<byte> AlphaShuffleWide = Vector512.Create(AlphaShuffle, AlphaShuffle);
+
     private static readonly Vector256<ushort> Full = Vector256.Create((ushort)255);
+
+    private static readonly Vector512<ushort> FullWide = Vector512.Create((ushort)255);
 
     private interface IFactor
     {
         static abstract Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d);
+
+        static abstract Vector512<ushort> Wide(Vector512<ushort> s, Vector512<ushort> d);
 
         static abstract int Scalar(int s, int d, int sa, int da);
     }
@@ -186,6 +229,8 @@ internal static unsafe class Blender
     {
         static abstract Vector256<ushort> Vector(Vector256<ushort> ps, Vector256<ushort> pd);
 
+        static abstract Vector512<ushort> Wide(Vector512<ushort> ps, Vector512<ushort> pd);
+
         static abstract int Scalar(int ps, int pd);
     }
 
@@ -193,6 +238,9 @@ internal static unsafe class Blender
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => Vector256<ushort>.Zero;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector512<ushort> Wide(Vector512<ushort> s, Vector512<ushort> d) => Vector512<ushort>.Zero;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => 0;
@@ -204,6 +252,9 @@ internal static unsafe class Blender
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => Full;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector512<ushort> Wide(Vector512<ushort> s, Vector512<ushort> d) => FullWide;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => 255;
     }
 
@@ -211,6 +262,9 @@ internal static unsafe class Blender
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => d;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector512<ushort> Wide(Vector512<ushort> s, Vector512<ushort> d) => d;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => d;
@@ -222,6 +276,9 @@ internal static unsafe class Blender
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => s;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector512<ushort> Wide(Vector512<ushort> s, Vector512<ushort> d) => s;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => s;
     }
 
@@ -229,6 +286,9 @@ internal static unsafe class Blender
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => Full - d;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector512<ushort> Wide(Vector512<ushort> s, Vector512<ushort> d) => FullWide - d;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => 255 - d;
@@ -240,6 +300,9 @@ internal static unsafe class Blender
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => Alpha(s);
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector512<ushort> Wide(Vector512<ushort> s, Vector512<ushort> d) => Alpha(s);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => sa;
     }
 
@@ -247,6 +310,9 @@ internal static unsafe class Blender
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => Full - s;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector512<ushort> Wide(Vector512<ushort> s, Vector512<ushort> d) => FullWide - s;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => 255 - s;
@@ -258,6 +324,9 @@ internal static unsafe class Blender
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => Alpha(d);
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector512<ushort> Wide(Vector512<ushort> s, Vector512<ushort> d) => Alpha(d);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => da;
     }
 
@@ -265,6 +334,9 @@ internal static unsafe class Blender
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => Full - Alpha(d);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector512<ushort> Wide(Vector512<ushort> s, Vector512<ushort> d) => FullWide - Alpha(d);
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => 255 - da;
@@ -276,6 +348,9 @@ internal static unsafe class Blender
         public static Vector256<ushort> Vector(Vector256<ushort> s, Vector256<ushort> d) => Full - Alpha(s);
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector512<ushort> Wide(Vector512<ushort> s, Vector512<ushort> d) => FullWide - Alpha(s);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int s, int d, int sa, int da) => 255 - sa;
     }
 
@@ -283,6 +358,9 @@ internal static unsafe class Blender
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> ps, Vector256<ushort> pd) => Vector256.Min(ps + pd, Full);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector512<ushort> Wide(Vector512<ushort> ps, Vector512<ushort> pd) => Vector512.Min(ps + pd, FullWide);
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int ps, int pd) => Math.Min(255, ps + pd);
@@ -294,6 +372,9 @@ internal static unsafe class Blender
         public static Vector256<ushort> Vector(Vector256<ushort> ps, Vector256<ushort> pd) => Vector256.Max(ps, pd) - pd;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector512<ushort> Wide(Vector512<ushort> ps, Vector512<ushort> pd) => Vector512.Max(ps, pd) - pd;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int ps, int pd) => Math.Max(0, ps - pd);
     }
 
@@ -301,6 +382,9 @@ internal static unsafe class Blender
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Vector256<ushort> Vector(Vector256<ushort> ps, Vector256<ushort> pd) => Vector256.Max(ps, pd) - ps;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector512<ushort> Wide(Vector512<ushort> ps, Vector512<ushort> pd) => Vector512.Max(ps, pd) - ps;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static int Scalar(int ps, int pd) => Math.Max(0, pd - ps);

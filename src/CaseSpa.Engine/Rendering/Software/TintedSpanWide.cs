@@ -65,12 +65,38 @@ internal static unsafe class TintedSpanWide
     [SkipLocalsInit]
     public static bool Shade16(in Weights w, double inverseArea, Vector2 uv0, Vector2 uv1, Vector2 uv2, Sampler sampler, byte* texels, Vector4 tint, bool bilinear, int ahead, byte* output)
     {
+        var (u, v) = Uv(w, inverseArea, uv0, uv1, uv2);
+        return ShadeUv(u, v, sampler, texels, tint, bilinear, ahead, output);
+    }
+
+    /// <summary>
+    /// As Shade16, for a block across the shared edge of a quad's two triangles: lanes from
+    /// <paramref name="split"/> on take the second triangle's weights and texture coordinates.
+    /// </summary>
+    [SkipLocalsInit]
+    public static bool Shade16Split(in Weights w, double inverseArea, Vector2 uv0, Vector2 uv1, Vector2 uv2, in Weights w2, double inverseArea2, Vector2 uvB0, Vector2 uvB1, Vector2 uvB2, int split, Sampler sampler, byte* texels, Vector4 tint, bool bilinear, int ahead, byte* output)
+    {
+        var (u, v) = Uv(w, inverseArea, uv0, uv1, uv2);
+        var (u2, v2) = Uv(w2, inverseArea2, uvB0, uvB1, uvB2);
+        var second = Vector512.GreaterThanOrEqual(Vector512.Create(0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15), Vector512.Create(split)).AsSingle();
+        return ShadeUv(Vector512.ConditionalSelect(second, u2, u), Vector512.ConditionalSelect(second, v2, v), sampler, texels, tint, bilinear, ahead, output);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (Vector512<float> U, Vector512<float> V) Uv(in Weights w, double inverseArea, Vector2 uv0, Vector2 uv1, Vector2 uv2)
+    {
         var inv = Vector512.Create(inverseArea);
         var l0 = Vector512.Narrow(w.Lo0 * inv, w.Hi0 * inv);
         var l1 = Vector512.Narrow(w.Lo1 * inv, w.Hi1 * inv);
         var l2 = Vector512.Narrow(w.Lo2 * inv, w.Hi2 * inv);
         var u = ((Vector512.Create(uv0.X) * l0) + (Vector512.Create(uv1.X) * l1)) + (Vector512.Create(uv2.X) * l2);
         var v = ((Vector512.Create(uv0.Y) * l0) + (Vector512.Create(uv1.Y) * l1)) + (Vector512.Create(uv2.Y) * l2);
+        return (u, v);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool ShadeUv(Vector512<float> u, Vector512<float> v, Sampler sampler, byte* texels, Vector4 tint, bool bilinear, int ahead, byte* output)
+    {
         var width = Vector512.Create((float)sampler.Width);
         var height = Vector512.Create((float)sampler.Height);
         var maxX = Vector512.Create(sampler.Width - 1);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -14,10 +15,12 @@ internal sealed unsafe partial class TriangleRasterizer
 {
     private Sampler? _tintedSampler;
     private Vector4 _tint;
-    private int _texelsAhead;
 
     /// <summary>Off: tinted-texture triangles take the general row too (to check that this one agrees).</summary>
     public bool TintedRowsEnabled { get; set; } = true;
+
+    /// <summary>Off: the two triangles of a quad are drawn one after the other, each row of each its own run.</summary>
+    public bool QuadRowsEnabled { get; set; } = true;
 
     /// <summary>Off: tinted spans are shaded eight pixels at a time even where 512-bit vectors would do sixteen.</summary>
     public bool WideSpansEnabled { get; set; } = true;
@@ -40,7 +43,7 @@ internal sealed unsafe partial class TriangleRasterizer
 
     private void TintedRow(in Setup t, int row, byte[] buffer)
     {
-        if (!_state.HasCutoff && t.FlatColor && TintedSpan.Supported && Finite(t.C0 * _tint))
+        if (SpanRows(t))
         {
             SpanRow(t, row, buffer);
             return;
@@ -114,6 +117,21 @@ internal sealed unsafe partial class TriangleRasterizer
     // each row: find it with the edge functions, shade it eight pixels at a time, blend it at once.
     private void SpanRow(in Setup t, int row, byte[] buffer)
     {
+        var span = FindSpan(t, row);
+        if (span.From < span.To)
+        {
+            ShadeSpan(t, span, buffer);
+            BlendRun(buffer, _surface.Pixels, row * _surface.Width, span.From, span.To);
+        }
+    }
+
+    private static RowSpan FindSpan(in Setup t, int row)
+    {
+        if (row < t.RowFrom || row > t.RowTo)
+        {
+            return default;
+        }
+
         long py = ((long)row << SubBits) + Half;
         long px = ((long)t.ColumnFrom << SubBits) + Half;
         var w0 = t.E0.At(px, py);
@@ -128,13 +146,26 @@ internal sealed unsafe partial class TriangleRasterizer
         Passes(w2 + t.E2.Bias, t.E2.Step, ref first, ref last);
         if (first > last)
         {
-            return;
+            return default;
         }
 
-        var from = t.ColumnFrom + (int)first;
-        var to = t.ColumnFrom + (int)last + 1;
-        var (s0, s1, s2) = (w0 + (first * t.E0.Step), w1 + (first * t.E1.Step), w2 + (first * t.E2.Step));
-        (w0, w1, w2) = (w0 + ((last + 16) * t.E0.Step), w1 + ((last + 16) * t.E1.Step), w2 + ((last + 16) * t.E2.Step));
+        return new RowSpan(
+            t.ColumnFrom + (int)first,
+            t.ColumnFrom + (int)last + 1,
+            w0 + (first * t.E0.Step),
+            w1 + (first * t.E1.Step),
+            w2 + (first * t.E2.Step),
+            w0 + ((last + 16) * t.E0.Step),
+            w1 + ((last + 16) * t.E1.Step),
+            w2 + ((last + 16) * t.E2.Step));
+    }
+
+    // Writes the span's shaded bytes into the row buffer; the last block may write up to fifteen
+    // pixels past the span's end (see below), so a span to its right is shaded after it.
+    private void ShadeSpan(in Setup t, in RowSpan span, byte[] buffer)
+    {
+        var (from, to) = (span.From, span.To);
+        var (s0, s1, s2) = (span.S0, span.S1, span.S2);
         int x;
 
         var sampler = _tintedSampler!;
@@ -143,7 +174,7 @@ internal sealed unsafe partial class TriangleRasterizer
 
         // The weights' numerators go into doubles, where they must stay exact integers.
         const long exact = 1L << 52;
-        var vector = Math.Abs(s0) < exact && Math.Abs(s1) < exact && Math.Abs(s2) < exact && Math.Abs(w0) < exact && Math.Abs(w1) < exact && Math.Abs(w2) < exact;
+        var vector = Math.Abs(s0) < exact && Math.Abs(s1) < exact && Math.Abs(s2) < exact && Math.Abs(span.E0) < exact && Math.Abs(span.E1) < exact && Math.Abs(span.E2) < exact;
         x = from;
         fixed (byte* texels = sampler.Texels)
         fixed (byte* output = buffer)
@@ -154,7 +185,7 @@ internal sealed unsafe partial class TriangleRasterizer
                 // outside the triangle and never blended, while the covered lanes get exactly the
                 // bytes they would alone. Only the row buffer's end stops a block.
                 // Sixteen at a time while more than eight are left; the rest, eight at a time.
-                var ahead = _texelsAhead;
+                var ahead = t.Ahead;
                 if (WideSpansEnabled && TintedSpanWide.Supported && to - x > 8)
                 {
                     var wide = TintedSpanWide.Weights.Create(s0, t.E0.Step, s1, t.E1.Step, s2, t.E2.Step);
@@ -196,9 +227,213 @@ internal sealed unsafe partial class TriangleRasterizer
                 ShadePixel(t, sampler, tint, bilinear, s0 + (k * t.E0.Step), s1 + (k * t.E1.Step), s2 + (k * t.E2.Step), buffer, x);
             }
         }
-
-        BlendRun(buffer, _surface.Pixels, row * _surface.Width, from, to);
     }
+
+    /// <summary>
+    /// The quad (a, b, c), (c, d, a) whose triangles both take the span rows: where the two spans of
+    /// a row touch (as across the shared edge of any convex quad), they are shaded into one buffer
+    /// and blended as one run — each pixel still shaded by its own triangle, so the same bytes as
+    /// two triangles drawn one after the other. False, with nothing drawn, for anything else.
+    /// </summary>
+    public bool Quad(int a, int b, int c, int d)
+    {
+        if (!QuadRowsEnabled || !QuadTriangle(a, b, c, out var t1) || !QuadTriangle(c, d, a, out var t2))
+        {
+            return false;
+        }
+
+        var rowFrom = Math.Min(t1.RowFrom, t2.RowFrom);
+        var rowTo = Math.Max(t1.RowTo, t2.RowTo);
+        var width = _surface.Width;
+        var pixels = _surface.Pixels;
+        var buffer = ArrayPool<byte>.Shared.Rent(width * 4);
+        for (var row = rowFrom; row <= rowTo; row++)
+        {
+            var s1 = FindSpan(t1, row);
+            var s2 = FindSpan(t2, row);
+            var empty1 = s1.From >= s1.To;
+            var empty2 = s2.From >= s2.To;
+            if (empty1 && empty2)
+            {
+                continue;
+            }
+
+            if (!empty1 && !empty2 && (s1.To == s2.From || s2.To == s1.From))
+            {
+                if (s1.To == s2.From)
+                {
+                    ShadeJoined(t1, s1, t2, s2, buffer);
+                }
+                else
+                {
+                    ShadeJoined(t2, s2, t1, s1, buffer);
+                }
+
+                BlendRun(buffer, pixels, row * width, Math.Min(s1.From, s2.From), Math.Max(s1.To, s2.To));
+                continue;
+            }
+
+            // Apart (a quad that is not convex) or one of them empty: each on its own, as two
+            // triangles would be; their pixels are disjoint, so the order does not matter.
+            if (!empty1)
+            {
+                ShadeSpan(t1, s1, buffer);
+                BlendRun(buffer, pixels, row * width, s1.From, s1.To);
+            }
+
+            if (!empty2)
+            {
+                ShadeSpan(t2, s2, buffer);
+                BlendRun(buffer, pixels, row * width, s2.From, s2.To);
+            }
+        }
+
+        ArrayPool<byte>.Shared.Return(buffer);
+        return true;
+    }
+
+    // Two spans that meet, left's end at right's start, shaded block by block over both: a block
+    // across the meeting column takes each lane from its own triangle, so a short row is one block
+    // instead of two.
+    private void ShadeJoined(in Setup left, in RowSpan l, in Setup right, in RowSpan r, byte[] buffer)
+    {
+        var (from, split, to) = (l.From, r.From, r.To);
+
+        // The right triangle's weights carried back to the left span's start; only the lanes from
+        // the split on use them.
+        long back = split - from;
+        var (b0, b1, b2) = (r.S0 - (back * right.E0.Step), r.S1 - (back * right.E1.Step), r.S2 - (back * right.E2.Step));
+        const long exact = 1L << 52;
+        if (!(Math.Abs(l.S0) < exact && Math.Abs(l.S1) < exact && Math.Abs(l.S2) < exact && Math.Abs(l.E0) < exact && Math.Abs(l.E1) < exact && Math.Abs(l.E2) < exact &&
+            Math.Abs(b0) < exact && Math.Abs(b1) < exact && Math.Abs(b2) < exact && Math.Abs(r.E0) < exact && Math.Abs(r.E1) < exact && Math.Abs(r.E2) < exact))
+        {
+            // Left first: its last block may spill into the right one's pixels, which the right
+            // span then shades over.
+            ShadeSpan(left, l, buffer);
+            ShadeSpan(right, r, buffer);
+            return;
+        }
+
+        var sampler = _tintedSampler!;
+        var tint = left.C0 * _tint;
+        var bilinear = sampler.Filter != FilterMode.Point;
+        var ahead = left.Ahead;
+        var x = from;
+        fixed (byte* texels = sampler.Texels)
+        fixed (byte* output = buffer)
+        {
+            if (WideSpansEnabled && TintedSpanWide.Supported && to - x > 8)
+            {
+                var wl = TintedSpanWide.Weights.Create(l.S0, left.E0.Step, l.S1, left.E1.Step, l.S2, left.E2.Step);
+                var wr = TintedSpanWide.Weights.Create(b0, right.E0.Step, b1, right.E1.Step, b2, right.E2.Step);
+                var wideTo = Math.Min(to - 8, (buffer.Length / 4) - 15);
+                for (; x < wideTo; x += 16, wl.Advance(), wr.Advance())
+                {
+                    var done = x + 16 <= split
+                        ? TintedSpanWide.Shade16(wl, left.InverseArea, left.Uv0, left.Uv1, left.Uv2, sampler, texels, tint, bilinear, ahead, output + (x * 4))
+                        : x >= split
+                            ? TintedSpanWide.Shade16(wr, right.InverseArea, right.Uv0, right.Uv1, right.Uv2, sampler, texels, tint, bilinear, ahead, output + (x * 4))
+                            : TintedSpanWide.Shade16Split(wl, left.InverseArea, left.Uv0, left.Uv1, left.Uv2, wr, right.InverseArea, right.Uv0, right.Uv1, right.Uv2, split - x, sampler, texels, tint, bilinear, ahead, output + (x * 4));
+                    if (!done)
+                    {
+                        JoinedPixels(left, l, right, r, tint, bilinear, x, Math.Min(x + 16, to), buffer);
+                    }
+                }
+            }
+
+            var blocksTo = Math.Min(to, (buffer.Length / 4) - 7);
+            long at = x - from;
+            var (nl, nr) = x < blocksTo
+                ? (TintedSpan.Weights.Create(l.S0 + (at * left.E0.Step), left.E0.Step, l.S1 + (at * left.E1.Step), left.E1.Step, l.S2 + (at * left.E2.Step), left.E2.Step),
+                   TintedSpan.Weights.Create(b0 + (at * right.E0.Step), right.E0.Step, b1 + (at * right.E1.Step), right.E1.Step, b2 + (at * right.E2.Step), right.E2.Step))
+                : default;
+            for (; x < blocksTo; x += 8, nl.Advance(), nr.Advance())
+            {
+                var done = x + 8 <= split
+                    ? TintedSpan.Shade8(nl, left.InverseArea, left.Uv0, left.Uv1, left.Uv2, sampler, texels, tint, bilinear, ahead, output + (x * 4))
+                    : x >= split
+                        ? TintedSpan.Shade8(nr, right.InverseArea, right.Uv0, right.Uv1, right.Uv2, sampler, texels, tint, bilinear, ahead, output + (x * 4))
+                        : TintedSpan.Shade8Split(nl, left.InverseArea, left.Uv0, left.Uv1, left.Uv2, nr, right.InverseArea, right.Uv0, right.Uv1, right.Uv2, split - x, sampler, texels, tint, bilinear, ahead, output + (x * 4));
+                if (!done)
+                {
+                    JoinedPixels(left, l, right, r, tint, bilinear, x, Math.Min(x + 8, to), buffer);
+                }
+            }
+
+            // Only the row buffer's end leaves pixels here.
+            JoinedPixels(left, l, right, r, tint, bilinear, Math.Min(x, to), to, buffer);
+        }
+    }
+
+    private void JoinedPixels(in Setup left, in RowSpan l, in Setup right, in RowSpan r, Vector4 tint, bool bilinear, int from, int to, byte[] buffer)
+    {
+        var sampler = _tintedSampler!;
+        for (var i = from; i < to; i++)
+        {
+            if (i < r.From)
+            {
+                var k = i - l.From;
+                ShadePixel(left, sampler, tint, bilinear, l.S0 + (k * left.E0.Step), l.S1 + (k * left.E1.Step), l.S2 + (k * left.E2.Step), buffer, i);
+            }
+            else
+            {
+                var k = i - r.From;
+                ShadePixel(right, sampler, tint, bilinear, r.S0 + (k * right.E0.Step), r.S1 + (k * right.E1.Step), r.S2 + (k * right.E2.Step), buffer, i);
+            }
+        }
+    }
+
+    // One triangle of a quad set up as Triangle would, when its rows are span rows on this thread:
+    // drawn, culled and empty triangles, and any that would take the other rows, make the quad two
+    // triangles again.
+    private bool QuadTriangle(int i0, int i1, int i2, out Setup t)
+    {
+        t = default;
+        var n = _valid.Length;
+        if ((uint)i0 >= (uint)n || (uint)i1 >= (uint)n || (uint)i2 >= (uint)n || !_valid[i0] || !_valid[i1] || !_valid[i2])
+        {
+            return false;
+        }
+
+        var area = ((_fx[i1] - _fx[i0]) * (_fy[i2] - _fy[i0])) - ((_fx[i2] - _fx[i0]) * (_fy[i1] - _fy[i0]));
+        var ccw = area > 0;
+        if (area == 0 || (_state.Cull == CullMode.Back && !ccw) || (_state.Cull == CullMode.Front && ccw))
+        {
+            return false;
+        }
+
+        if (!ccw)
+        {
+            (i1, i2) = (i2, i1);
+            area = -area;
+        }
+
+        if (_fragment is null)
+        {
+            PrepareTinted();
+            _fragment = TintedRows ? Unused : _binding.Material.Shader.Prepare(_binding);
+        }
+
+        if (!TintedRows)
+        {
+            return false;
+        }
+
+        t = new Setup(this, i0, i1, i2, area);
+        if (t.RowFrom > t.RowTo || t.ColumnFrom > t.ColumnTo || !SpanRows(t) ||
+            (MaxParallelism > 1 && (long)(t.RowTo - t.RowFrom + 1) * (t.ColumnTo - t.ColumnFrom + 1) >= ParallelPixels))
+        {
+            return false;
+        }
+
+        t = t with { Ahead = TexelsAhead(t, _tintedSampler!, 2) };
+        return true;
+    }
+
+    private bool SpanRows(in Setup t) => !_state.HasCutoff && t.FlatColor && TintedSpan.Supported && Finite(t.C0 * _tint);
+
+    /// <summary>The columns From … To − 1 a triangle covers on a row; S0 … S2 its edge functions at From, E0 … E2 sixteen pixels past its last.</summary>
+    private readonly record struct RowSpan(int From, int To, long S0, long S1, long S2, long E0, long E1, long E2);
 
     // Roughly how many texels further on a row that many rows on samples than this one: how the
     // texture coordinates move, in whole texels (a prefetch distance, not part of the result).

@@ -211,7 +211,7 @@ internal sealed unsafe partial class TriangleRasterizer
 
         if (TintedRows)
         {
-            _texelsAhead = TexelsAhead(t, _tintedSampler!, 2);
+            t = t with { Ahead = TexelsAhead(t, _tintedSampler!, 2) };
         }
 
         var rows = t.RowTo - t.RowFrom + 1;
@@ -429,6 +429,9 @@ internal sealed unsafe partial class TriangleRasterizer
         public Vector4 C1 { get; }
         public Vector4 C2 { get; }
         public bool FlatColor { get; }
+
+        /// <summary>For tinted rows: how far ahead in the texture to prefetch (see TexelsAhead).</summary>
+        public int Ahead { get; init; }
 
         private static long FloorDiv(long a, long b) => a >= 0 ? a / b : -((-a + b - 1) / b);
 
