@@ -17,7 +17,9 @@ public sealed class DesktopHost(EngineContext context)
 {
     private const double SaveDelay = 1.0;
     private const int IconSize = 64;
-    private const int WarmUpFromFrame = 1;
+    private const int FirstFrameWorkFrame = 1;
+    private const int IconFrame = 2;
+    private const int WarmUpFromFrame = 3;
     private static readonly TimeSpan WarmUpBudget = TimeSpan.FromMilliseconds(4);
     private static readonly int PreloadThreads = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
@@ -210,6 +212,13 @@ public sealed class DesktopHost(EngineContext context)
                 StartupTrace.Report();
                 var presentedAt = DateTime.Now;
                 Log.Info($"Window: first frame presented {(presentedAt - processStarted.GetAwaiter().GetResult()).TotalMilliseconds:0} ms after the program started.");
+            }
+
+            // What starts behind the first frame is spread over the frames after it, one start a
+            // frame: together (threads started, code run for the first time) they lengthened the
+            // second frame, already long while the window is being shown, past two periods.
+            if (frame == FirstFrameWorkFrame)
+            {
                 options.OnFirstFrame?.Invoke();
                 if (options.PreloadResources)
                 {
@@ -218,7 +227,10 @@ public sealed class DesktopHost(EngineContext context)
                     // splash leaves them seconds to decode the rest before the menu.
                     ResourcePreloader.Start(Context, PreloadThreads);
                 }
+            }
 
+            if (frame == IconFrame)
+            {
                 // Drawn from the art, which takes a while (a frame's worth): the game shows first,
                 // and the icon is drawn beside it and set in the first frame after it is ready.
                 _icon = RenderIcon();
