@@ -64,8 +64,8 @@ internal static unsafe class TintedSpan
     /// Shades the eight pixels whose weights <paramref name="w"/> holds into <paramref name="output"/>
     /// (32 bytes); false, with nothing written, when a coordinate is out of reach.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     /// <remarks><paramref name="ahead"/>: how far, in texels, a later row's texels lie from this one's, to fetch them early.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     [SkipLocalsInit]
     public static bool Shade8(in Weights w, double inverseArea, Vector2 uv0, Vector2 uv1, Vector2 uv2, Sampler sampler, byte* texels, Vector4 tint, bool bilinear, int ahead, byte* output)
     {
