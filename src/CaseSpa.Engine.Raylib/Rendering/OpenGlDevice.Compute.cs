@@ -275,8 +275,14 @@ public sealed unsafe partial class OpenGlDevice
     }
 
     // The body of reduced_total() for a measuring shader's fragment: the block sums, save the stale
-    // blocks, whose cells it adds itself.
-    private static string TotalGlsl(GlReduction reduction) => $$"""
+    // blocks, whose cells it adds itself. With quad, the loops are shared out over the 2 × 2 quad's
+    // four fragments (a quarter of each row each, so that every fragment runs the same number of
+    // iterations) and the quarters added up (see QuadTotals); without, one fragment adds everything.
+    private static string TotalGlsl(GlReduction reduction, bool quad)
+    {
+        var lane = quad ? "(int(gl_FragCoord.x) & 1) + 2 * (int(gl_FragCoord.y) & 1)" : "0";
+        var stride = quad ? 4 : 1;
+        return $$"""
 
         uniform int r_stale_x0;
         uniform int r_stale_y0;
@@ -285,15 +291,19 @@ public sealed unsafe partial class OpenGlDevice
         uniform int r_cells_x;
         uniform int r_cells_y;
         {{reduction.CellGlsl}}
+        {{(quad ? QuadSumGlsl : "")}}
         uvec4 reduced_total()
         {
+            // The four fragments of a quad have the four parities of their pixel's position.
+            int lane = {{lane}};
             ivec2 n = textureSize(_Reduced, 0);
             uvec4 t = uvec4(0u);
             for (int y = 0; y < n.y; y++)
             {
-                for (int x = 0; x < n.x; x++)
+                for (int x0 = 0; x0 < n.x; x0 += {{stride}})
                 {
-                    if (x < r_stale_x0 || x >= r_stale_x1 || y < r_stale_y0 || y >= r_stale_y1)
+                    int x = x0 + lane;
+                    if (x < n.x && (x < r_stale_x0 || x >= r_stale_x1 || y < r_stale_y0 || y >= r_stale_y1))
                     {
                         t += texelFetch(_Reduced, ivec2(x, y), 0);
                     }
@@ -307,16 +317,21 @@ public sealed unsafe partial class OpenGlDevice
                 ivec2 hi = min(ivec2(r_stale_x1, r_stale_y1) * {{GroupCells}}, ivec2(r_cells_x, r_cells_y));
                 for (int y = lo.y; y < hi.y; y++)
                 {
-                    for (int x = lo.x; x < hi.x; x++)
+                    for (int x0 = lo.x; x0 < hi.x; x0 += {{stride}})
                     {
-                        t += reduce_cell(ivec2(x, y));
+                        int x = x0 + lane;
+                        if (x < hi.x)
+                        {
+                            t += reduce_cell(ivec2(x, y));
+                        }
                     }
                 }
             }
 
-            return t;
+            return {{(quad ? "r_quad_sum(t)" : "t")}};
         }
         """;
+    }
 
     private GlProgram? ComputePass(GlReduction reduction)
     {

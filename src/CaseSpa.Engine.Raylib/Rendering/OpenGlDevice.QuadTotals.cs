@@ -68,29 +68,20 @@ public sealed partial class OpenGlDevice
         var source = shader.BuildGlslFragmentSource();
         if (!QuadTotals)
         {
-            return source + TotalGlsl(reduction);
+            return source + TotalGlsl(reduction, quad: false);
         }
 
         const string version = "#version 330";
         var rest = source.StartsWith(version, StringComparison.Ordinal) ? source[version.Length..] : "\n" + source;
         var head = _fineDerivatives is { Length: > 0 } directive ? $"{version}\n{directive}" : "#version 450";
-        return head + rest + QuadTotalGlsl(reduction);
+        return head + rest + TotalGlsl(reduction, quad: true);
     }
 
-    // As TotalGlsl, with the loops shared out over the quad's four fragments (a quarter of each row
-    // each, so that every fragment runs the same number of iterations) and the quarters added up.
-    private static string QuadTotalGlsl(GlReduction reduction) => $$"""
-
-        uniform int r_stale_x0;
-        uniform int r_stale_y0;
-        uniform int r_stale_x1;
-        uniform int r_stale_y1;
-        uniform int r_cells_x;
-        uniform int r_cells_y;
-        {{reduction.CellGlsl}}
-        // The neighbour's v across one axis of the quad, from d = dFd?Fine of each half and of the
-        // parity m: d is (one fragment's value) - (the other's) in both, and this fragment is the
-        // first of the two when its parity is the one that difference puts first.
+    // A quad's four totals added up: the neighbour's v across one axis of the quad, from
+    // d = dFd?Fine of each half and of the parity m. d is (one fragment's value) - (the other's) in
+    // both, and this fragment is the first of the two when its parity is the one that difference
+    // puts first.
+    private const string QuadSumGlsl = """
         uvec4 r_neighbour(uvec4 v, float m, float dm, vec4 dlo, vec4 dhi)
         {
             vec4 lo = vec4(v & 0xFFFFu);
@@ -107,45 +98,6 @@ public sealed partial class OpenGlDevice
             uvec4 x = v + r_neighbour(v, mx, dFdxFine(mx), dFdxFine(vec4(v & 0xFFFFu)), dFdxFine(vec4(v >> 16u)));
             float my = float(int(gl_FragCoord.y) & 1);
             return x + r_neighbour(x, my, dFdyFine(my), dFdyFine(vec4(x & 0xFFFFu)), dFdyFine(vec4(x >> 16u)));
-        }
-
-        uvec4 reduced_total()
-        {
-            // The four fragments of a quad have the four parities of their pixel's position.
-            int lane = (int(gl_FragCoord.x) & 1) + 2 * (int(gl_FragCoord.y) & 1);
-            ivec2 n = textureSize(_Reduced, 0);
-            uvec4 t = uvec4(0u);
-            for (int y = 0; y < n.y; y++)
-            {
-                for (int x0 = 0; x0 < n.x; x0 += 4)
-                {
-                    int x = x0 + lane;
-                    if (x < n.x && (x < r_stale_x0 || x >= r_stale_x1 || y < r_stale_y0 || y >= r_stale_y1))
-                    {
-                        t += texelFetch(_Reduced, ivec2(x, y), 0);
-                    }
-                }
-            }
-
-            if (r_stale_x1 > r_stale_x0 && r_stale_y1 > r_stale_y0)
-            {
-                reduce_begin();
-                ivec2 lo = ivec2(r_stale_x0, r_stale_y0) * {{GroupCells}};
-                ivec2 hi = min(ivec2(r_stale_x1, r_stale_y1) * {{GroupCells}}, ivec2(r_cells_x, r_cells_y));
-                for (int y = lo.y; y < hi.y; y++)
-                {
-                    for (int x0 = lo.x; x0 < hi.x; x0 += 4)
-                    {
-                        int x = x0 + lane;
-                        if (x < hi.x)
-                        {
-                            t += reduce_cell(ivec2(x, y));
-                        }
-                    }
-                }
-            }
-
-            return r_quad_sum(t);
         }
         """;
 }
