@@ -17,7 +17,14 @@ public sealed class Font
     private const int Levels = 4;
 
     private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNameCaseInsensitive = true };
-    private static int _kindRegistered;
+    // Every caller waits until the kind is registered: a flag set before registering let a second
+    // thread (the preloader beside the game's first text) ask the loader for a font it did not know
+    // yet, which then warned and gave no font.
+    private static readonly Lazy<bool> KindRegistration = new(() =>
+    {
+        ResourceLoader.RegisterKind<Font>([".json"], ReadFiles);
+        return true;
+    });
 
     private readonly Dictionary<int, FontGlyph> _glyphs;
     private readonly Texture2D[] _levels;
@@ -113,13 +120,7 @@ public sealed class Font
         return _levels[Math.Clamp(level, 0, _levels.Length - 1)];
     }
 
-    private static void EnsureKindRegistered()
-    {
-        if (Interlocked.Exchange(ref _kindRegistered, 1) == 0)
-        {
-            ResourceLoader.RegisterKind<Font>([".json"], ReadFiles);
-        }
-    }
+    private static void EnsureKindRegistered() => _ = KindRegistration.Value;
 
     private static Font ReadFiles(string metricsPath)
     {
